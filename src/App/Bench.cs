@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Fairground.Engine;
+
+namespace Fairground.App;
+
+/// <summary>The figures that the benchmark verbs print.</summary>
+public static class Bench
+{
+    public static int Engine(string? dataDir)
+    {
+        Log.ConsoleLevel = LogLevel.Warning;
+        IdleFrame();
+        return 0;
+    }
+
+    private sealed class Idle : Behaviour
+    {
+        public int n;
+        protected override void Update() => n++;
+    }
+
+    /// <summary>Median frame time of a scene of 1000 behaviours that do nearly nothing.</summary>
+    private static void IdleFrame()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        for (int i = 0; i < 100; i++)
+        {
+            var g = new GameObject("g" + i);
+            g.transform.SetParent(root.transform);
+            for (int k = 0; k < 10; k++) g.AddComponent<Idle>();
+        }
+        host.Frames(200);
+        var samples = new double[2000];
+        var sw = new Stopwatch();
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sw.Restart();
+            host.Step();
+            samples[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        Array.Sort(samples);
+        Console.WriteLine($"engine: idle frame with 1000 components: {samples[samples.Length / 2]:F1} us");
+    }
+}

@@ -1,0 +1,9 @@
+namespace Fairground.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        return Cli.Run(args);
+    }
+}
