@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Fairground.Engine;
+
+/// <summary>
+/// A triangle mesh: positions, normals, per-vertex colours and texture coordinates, and a triangle index list.
+/// Hosts upload it when <see cref="version"/> changes.
+/// </summary>
+public sealed class Mesh
+{
+    public string name = "mesh";
+    public Vector3[] vertices = Array.Empty<Vector3>();
+    public Vector3[] normals = Array.Empty<Vector3>();
+    public Color[] colors = Array.Empty<Color>();
+    public Vector2[] uv = Array.Empty<Vector2>();
+    public int[] triangles = Array.Empty<int>();
+    /// <summary>Grows on every change, so hosts know when to upload again.</summary>
+    public int version { get; private set; }
+
+    public int vertexCount => vertices.Length;
+
+    /// <summary>Marks the mesh changed after its arrays were written.</summary>
+    public void MarkChanged() => version++;
+
+    public (Vector3 min, Vector3 max) Bounds()
+    {
+        if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = vertices[0]; var max = vertices[0];
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return (min, max);
+    }
+
+    /// <summary>Normals from the triangles (flat where vertices are not shared).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        normals = n;
+        MarkChanged();
+    }
+}
+
+/// <summary>An RGBA picture held in memory (row 0 at the top). Hosts upload it when its version changes.</summary>
+public sealed class Texture2D
+{
+    public string name;
+    public int width { get; }
+    public int height { get; }
+    /// <summary>RGBA bytes, row-major from the top row.</summary>
+    public byte[] pixels { get; }
+    public int version { get; private set; }
+    /// <summary>Smooth (bilinear) sampling; false gives crisp pixels.</summary>
+    public bool smooth = true;
+
+    public Texture2D(int width, int height, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"bad picture size {width}x{height}");
+        this.width = width; this.height = height; this.name = name;
+        pixels = new byte[width * height * 4];
+    }
+
+    public Texture2D(int width, int height, byte[] rgba, string name = "texture") : this(width, height, name)
+    {
+        if (rgba.Length != pixels.Length) throw new ArgumentException($"expected {pixels.Length} bytes, got {rgba.Length}");
+        Buffer.BlockCopy(rgba, 0, pixels, 0, rgba.Length);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= width || (uint)y >= height) return Color.clear;
+        int i = (y * width + x) * 4;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= width || (uint)y >= height) return;
+        int i = (y * width + x) * 4;
+        pixels[i] = c.R8; pixels[i + 1] = c.G8; pixels[i + 2] = c.B8; pixels[i + 3] = c.A8;
+    }
+
+    /// <summary>Marks the picture changed after its pixels were written.</summary>
+    public void Apply() => version++;
+}
+
+/// <summary>A part of a picture shown by the UI (the whole picture by default).</summary>
+public sealed class Sprite
+{
+    public Texture2D texture { get; }
+    /// <summary>Pixel rectangle inside the texture: x, y from the top-left, width, height.</summary>
+    public (int x, int y, int w, int h) rect { get; }
+    public string name { get; set; }
+
+    public Sprite(Texture2D texture, string? name = null)
+        : this(texture, (0, 0, texture.width, texture.height), name) { }
+
+    public Sprite(Texture2D texture, (int x, int y, int w, int h) rect, string? name = null)
+    {
+        this.texture = texture; this.rect = rect; this.name = name ?? texture.name;
+    }
+}
+
+/// <summary>How a mesh is coloured: a tint, an optional picture, and whether it is lit.</summary>
+public sealed class Material
+{
+    public string name = "material";
+    public Color color = Color.white;
+    public Texture2D? mainTexture;
+    public bool unlit;
+    /// <summary>Drawn after opaque meshes with blending when below 1.</summary>
+    public float opacity = 1f;
+    public float glossiness = 0.2f;
+    /// <summary>Added light, for lamps and glowing parts.</summary>
+    public Color emission = Color.black;
+
+    public Material() { }
+    public Material(Color color, Texture2D? texture = null) { this.color = color; mainTexture = texture; }
+    public Material Copy() => (Material)MemberwiseClone();
+}
