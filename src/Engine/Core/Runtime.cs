@@ -124,6 +124,7 @@ public sealed partial class Runtime : IDisposable
         {
             Time.Advance(dt);
             Input.BeginFrame();
+            Audio.Update(Time.unscaledTime);
             BeforeUpdate?.Invoke();
 
             fixedAccumulator += Time.deltaTime;
