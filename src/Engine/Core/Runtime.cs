@@ -84,6 +84,7 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneLoader(this);
         App = new AppInfo(Options);
         Prefs = new SettingsStore(Options.PersistData ? Path.Combine(App.persistentDataPath, SettingsStore.FileName) : null);
+        Quitting += Prefs.Flush;
         Audio = new AudioSystem(Options.AudioDevice ?? new SilentAudioDevice());
         Physics = new PhysicsWorld(this);
         TextMeasurer = Options.TextMeasurer ?? new ApproximateTextMeasurer();
