@@ -41,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     public GpuResources Gpu { get; }
     public SceneRenderer Scene { get; }
     public FontLibrary Fonts { get; }
+    public UiRenderer Ui { get; }
     /// <summary>The device the engine's audio plays through: raylib's, or a silent one when none opened.</summary>
     public IAudioDevice AudioDevice { get; }
     /// <summary>Where the logical screen sat in the framebuffer in the last frame.</summary>
@@ -68,7 +69,10 @@ public sealed class DesktopHost : IDisposable
         Gpu = new GpuResources();
         Scene = new SceneRenderer(Gpu);
         Fonts = FontLibrary.FromSystem();
-        AudioDevice = new SilentAudioDevice();
+        Ui = new UiRenderer(Gpu, Fonts);
+        IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
+        if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
+        AudioDevice = audio ?? new SilentAudioDevice();
     }
 
     /// <summary>Opens the window (and the audio device and fonts).</summary>
@@ -149,6 +153,7 @@ public sealed class DesktopHost : IDisposable
         UsePixelSpace(fbw, fbh);
         Scene.Draw(runtime, box, fbw, fbh);
         UsePixelSpace(fbw, fbh);
+        Ui.Draw(UISystem.BuildDrawList(runtime), box, fbh);
         Rlgl.DrawRenderBatchActive();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
@@ -214,6 +219,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        AudioDevice.Dispose(); // normally closed already with the engine that played through it
         Fonts.Dispose();
         Scene.Dispose();
         Gpu.Dispose();

@@ -20,7 +20,8 @@ public sealed class SceneRenderer : IDisposable
     private Shader lit, depth;
     private Raylib_cs.Material material, depthMaterial;
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locLit, locGloss,
-        locShadowMap, locShadowOn, locShadowTexel, locLightViewProj;
+        locShadowMap, locShadowOn, locShadowTexel, locLightViewProj, locShadowNormalOffset;
+    private float shadowWorldTexel;
     private uint shadowFbo, shadowDepth;
     private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth)> opaque = new(), blended = new();
     private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model)> casters = new();
@@ -48,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
         locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
+        locShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -116,6 +118,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, locShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(lit, locLightViewProj, lightViewProj);
+        Raylib.SetShaderValue(lit, locShadowNormalOffset, shadowWorldTexel * 1.5f, ShaderUniformDataType.Float);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
@@ -191,6 +194,7 @@ public sealed class SceneRenderer : IDisposable
         var up = Vector3.Cross(dir, right);
         var lightView = GlMatrix.View(centre - dir * (radius * 2f), right, up, dir);
         var lightProj = GlMatrix.Orthographic(radius, radius, radius * 0.5f, radius * 3.5f);
+        shadowWorldTexel = 2f * radius / ShadowMapSize;
 
         Rlgl.EnableFramebuffer(shadowFbo);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);

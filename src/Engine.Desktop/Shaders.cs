@@ -13,6 +13,7 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
@@ -25,7 +26,8 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightPos = lightViewProj * world;
+            // Looking the shadow up a little off the surface keeps lit faces free of self-shadowing.
+            fragLightPos = lightViewProj * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -55,11 +57,11 @@ internal static class Shaders
         uniform float shadowTexel;
         out vec4 finalColor;
 
-        float Shadow(float facing)
+        float Shadow()
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.004, 0.0012, facing);
+            float bias = 0.0015;
             float lightSum = 0.0;
             for (int x = 0; x < 2; x++)
                 for (int y = 0; y < 2; y++)
@@ -79,7 +81,8 @@ internal static class Shaders
             {
                 vec3 n = normalize(fragNormal);
                 float facing = max(dot(n, -lightDir), 0.0);
-                float light = facing > 0.0 && shadowOn > 0.5 ? Shadow(facing) : 1.0;
+                float light = facing > 0.0 && shadowOn > 0.5 ? Shadow() : 1.0;
+                light = mix(1.0, light, smoothstep(0.0, 0.15, facing));
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
                 float spec = facing > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss : 0.0;
