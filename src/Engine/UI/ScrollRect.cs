@@ -166,7 +166,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (content is not { IsDestroyed: false }) return;
         dragging = true;
-        pointerStart = Rects().space.ToLocal(e.position);
+        pointerStart = Rects().space.ToLocal(e.pressPosition);
         contentStart = content.anchoredPosition;
     }
 
