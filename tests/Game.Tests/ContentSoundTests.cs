@@ -42,15 +42,15 @@ public class ContentSoundTests
     [Fact]
     public void Clips_sound_different_from_each_other()
     {
-        var spectra = Clips.ToDictionary(kv => kv.Key, kv => BandSpectrum(kv.Value.samples));
+        var bands = Clips.ToDictionary(kv => kv.Key, kv => BandLevels(kv.Value.samples));
         var envelopes = Clips.ToDictionary(kv => kv.Key, kv => Envelope(kv.Value.samples));
         var names = Clips.Keys.ToList();
         for (int a = 0; a < names.Count; a++)
             for (int b = a + 1; b < names.Count; b++)
             {
-                float spectral = Correlation(spectra[names[a]], spectra[names[b]]);
+                float pitch = Correlation(bands[names[a]], bands[names[b]]);
                 float temporal = Cosine(envelopes[names[a]], envelopes[names[b]]);
-                Assert.True(spectral < 0.93f || temporal < 0.9f, $"{names[a]} and {names[b]}: spectra {spectral:0.000}, envelopes {temporal:0.000}");
+                Assert.True(pitch < 0.93f || temporal < 0.9f, $"{names[a]} and {names[b]}: frequency bands {pitch:0.000}, envelopes {temporal:0.000}");
             }
     }
 
@@ -68,7 +68,7 @@ public class ContentSoundTests
     }
 
     /// <summary>Energy in 24 bands spaced evenly in pitch from 80 Hz to 16 kHz (Hann-windowed frames of 4096 samples).</summary>
-    private static float[] BandSpectrum(float[] s)
+    private static float[] BandLevels(float[] s)
     {
         const int n = 4096;
         var bands = new float[24];
@@ -105,7 +105,7 @@ public class ContentSoundTests
         return e;
     }
 
-    /// <summary>How alike two spectral shapes are (their loudness set aside): 1 the same, 0 unrelated.</summary>
+    /// <summary>How alike two frequency profiles are (their loudness set aside): 1 the same, 0 unrelated.</summary>
     private static float Correlation(float[] a, float[] b)
     {
         float ma = a.Average(), mb = b.Average();

@@ -275,8 +275,24 @@ public static class GameSounds
         for (int i = 0; i < n && i0 + i < b.Length; i++) sample(i0 + i, i / (float)Rate);
     }
 
+    /// <summary>
+    /// A decaying sine, stepped by rotation and a per-sample decay factor (no transcendental call per sample);
+    /// it stops once it has faded below hearing.
+    /// </summary>
     private static void AddSine(float[] b, float at, float length, float f, float amp, float attack, float decay)
-        => Span(b, at, length, (i, t) => b[i] += amp * Percussive(t, attack, decay) * MathF.Sin(2f * MathF.PI * f * t));
+    {
+        int i0 = (int)(at * Rate), n = Math.Min((int)(length * Rate), b.Length - i0);
+        int rise = Math.Max(1, (int)(attack * Rate));
+        double w = 2 * Math.PI * f / Rate, cw = Math.Cos(w), sw = Math.Sin(w);
+        double c = 1, sn = 0, env = amp, k = Math.Exp(-1.0 / (decay * Rate));
+        for (int i = 0; i < n; i++)
+        {
+            double level = i < rise ? amp * i / rise : env;
+            if (i >= rise) { env *= k; if (env < 1e-5) break; }
+            b[i0 + i] += (float)(level * sn);
+            (c, sn) = (c * cw - sn * sw, sn * cw + c * sw);
+        }
+    }
 
     /// <summary>A sine whose pitch falls exponentially from f0 to f1.</summary>
     private static void AddGlide(float[] b, float at, float length, float f0, float f1, float amp, float attack, float decay)
@@ -307,8 +323,8 @@ public static class GameSounds
         {
             float fv = f * (1f + (vibrato > 0 ? 0.006f * MathF.Sin(2f * MathF.PI * vibrato * t) * MathF.Min(1f, t * 3f) : 0f));
             phase += 2 * Math.PI * fv / Rate;
-            float s = 0;
-            for (int h = 1; h <= 7; h += 2) s += (float)Math.Sin(phase * h) / (h * h);
+            var hs = Harmonics(phase, stackalloc float[7]);
+            float s = hs[0] + hs[2] / 9f + hs[4] / 25f + hs[6] / 49f;
             float env = Held(t, length, 0.006f, length * 0.5f);
             b[i] += amp * env * s;
         });
@@ -333,8 +349,9 @@ public static class GameSounds
             if (wobble > 0) f *= 1f + 0.02f * MathF.Sin(2f * MathF.PI * wobble * t);
             phase += 2 * Math.PI * f / Rate;
             float bright = 0.4f + 0.6f * Bump(t, 0, length);
-            float s = 0;
-            for (int h = 1; h <= 8; h++) s += (float)Math.Sin(phase * h) / h * MathF.Pow(bright, h - 1);
+            var hs = Harmonics(phase, stackalloc float[8]);
+            float s = 0, tilt = 1f;
+            for (int h = 1; h <= hs.Length; h++) { s += hs[h - 1] / h * tilt; tilt *= bright; }
             b[i] += amp * Held(t, length, 0.03f, 0.09f) * s * 0.5f;
         });
     }
@@ -348,15 +365,28 @@ public static class GameSounds
             float u = t / length;
             float f = f0 + (f1 - f0) * u * u;
             phase += 2 * Math.PI * f / Rate;
+            var hs = Harmonics(phase, stackalloc float[harmonics]);
             float s = 0;
-            for (int h = 1; h <= harmonics; h++)
+            for (int h = 1; h <= hs.Length; h++)
             {
-                float fh = f * h;
-                float formant = MathF.Exp(-MathF.Pow((fh - 650f) / 420f, 2f)) + 0.5f * MathF.Exp(-MathF.Pow((fh - 1150f) / 300f, 2f));
-                s += (float)Math.Sin(phase * h) * (0.15f + formant) / MathF.Sqrt(h);
+                float fh = f * h, x1 = (fh - 650f) / 420f, x2 = (fh - 1150f) / 300f;
+                float formant = MathF.Exp(-x1 * x1) + 0.5f * MathF.Exp(-x2 * x2);
+                s += hs[h - 1] * (0.15f + formant) / MathF.Sqrt(h);
             }
             b[i] += amp * Held(t, length, 0.025f, 0.08f) * s * 0.35f;
         });
+    }
+
+    /// <summary>Fills <paramref name="into"/> with sin(h × phase) for h = 1, 2, ..., from one sine and cosine.</summary>
+    private static Span<float> Harmonics(double phase, Span<float> into)
+    {
+        double c1 = Math.Cos(phase), s1 = Math.Sin(phase), c = c1, sn = s1;
+        for (int h = 0; h < into.Length; h++)
+        {
+            into[h] = (float)sn;
+            (c, sn) = (c * c1 - sn * s1, sn * c1 + c * s1);
+        }
+        return into;
     }
 
     /// <summary>A short burst of band-passed noise.</summary>
