@@ -52,6 +52,9 @@ public sealed class SilentAudioDevice : IAudioDevice
         public bool loop, paused, stopped;
     }
 
+    // Frame times add up in floats; a clip counts as ended within a tenth of a millisecond of its length.
+    private const float EndTolerance = 1e-4f;
+
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<PlayedSound> played = new();
     private float now;
@@ -79,7 +82,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Resume(int voice) { if (voices.TryGetValue(voice, out var v)) v.paused = false; }
 
     public bool IsPlaying(int voice) =>
-        voices.TryGetValue(voice, out var v) && !v.stopped && !v.paused && (v.loop || v.position < v.clip.length);
+        voices.TryGetValue(voice, out var v) && !v.stopped && !v.paused && (v.loop || v.position < v.clip.length - EndTolerance);
 
     /// <summary>The voice's current volume (before the master volume), or 0 for an unknown voice.</summary>
     public float VolumeOf(int voice) => voices.TryGetValue(voice, out var v) ? v.volume : 0f;
@@ -87,9 +90,6 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void SetVolume(int voice, float volume) { if (voices.TryGetValue(voice, out var v)) v.volume = volume; }
     public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) v.pitch = pitch; }
     public void Release(int voice) => voices.Remove(voice);
-
-    /// <summary>Forgets the record of played clips (the voices keep playing).</summary>
-    public void ClearRecord() => played.Clear();
 
     public void Dispose() => voices.Clear();
 }
