@@ -24,13 +24,13 @@ public static class MenuScene
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.96f, 0.88f);
         light.ambient = new Color(0.34f, 0.36f, 0.44f);
-        sun.transform.rotation = Rot.Euler(52f, -30f, 0f);
+        sun.transform.rotation = Rot.Euler(52f, 30f, 0f);
 
-        Add("Table", Shapes.Cylinder(3.2f, 0.3f, Color.white, 64), new Color(0.13f, 0.45f, 0.26f), new Vector3(0f, -0.15f, 0.6f), Vector3.Zero);
-        Add("Cube Red", Shapes.Box(Vector3.One, Color.white), new Color(0.86f, 0.16f, 0.16f), new Vector3(-1.5f, 0.5f, 0.2f), new Vector3(0f, 20f, 0f));
-        Add("Cube Yellow", Shapes.Box(Vector3.One, Color.white), new Color(0.98f, 0.80f, 0.12f), new Vector3(0f, 0.5f, 1.3f), new Vector3(0f, -35f, 0f));
-        Add("Cube Blue", Shapes.Box(Vector3.One, Color.white), new Color(0.16f, 0.38f, 0.90f), new Vector3(1.5f, 0.5f, 0.1f), new Vector3(0f, 10f, 0f));
-        Add("Ball", Shapes.Sphere(0.45f, Color.white), Color.white, new Vector3(0.2f, 0.45f, -0.9f), Vector3.Zero, gloss: 0.7f);
+        Add("Table", Meshes.Cylinder(3.2f, 0.3f, Color.white, 64), new Color(0.13f, 0.45f, 0.26f), new Vector3(0f, -0.15f, 0.6f), Vector3.Zero);
+        Add("Cube Red", Meshes.Box(Vector3.One, Color.white), new Color(0.86f, 0.16f, 0.16f), new Vector3(1.5f, 0.5f, 0.2f), new Vector3(0f, 20f, 0f));
+        Add("Cube Yellow", Meshes.Box(Vector3.One, Color.white), new Color(0.98f, 0.80f, 0.12f), new Vector3(0f, 0.5f, 1.3f), new Vector3(0f, -35f, 0f));
+        Add("Cube Blue", Meshes.Box(Vector3.One, Color.white), new Color(0.16f, 0.38f, 0.90f), new Vector3(-1.5f, 0.5f, 0.1f), new Vector3(0f, 10f, 0f));
+        Add("Ball", Meshes.Sphere(0.45f, Color.white), Color.white, new Vector3(-0.2f, 0.45f, -0.9f), Vector3.Zero, gloss: 0.7f);
 
         var canvasGo = new GameObject("Canvas");
         canvasGo.AddComponent<Canvas>();
