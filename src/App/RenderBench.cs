@@ -27,23 +27,29 @@ public static class RenderBench
             var stress = new List<double>();
             var bare = new List<double>();
             var parts = new FrameTimings();
+            double stressCpu = 0, bareCpu = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 stress.AddRange(Measure(host, "stress", BuildStress, Frames / Rounds));
                 parts = Add(parts, lastParts);
-                bare.AddRange(BareRaylib.MeasureFrames(StressMeshes(), StressView, Warmup, Frames / Rounds));
+                stressCpu += lastCpu;
+                bare.AddRange(BareRaylib.MeasureFrames(StressMeshes(), StressView, Warmup, Frames / Rounds, out double cpu));
+                bareCpu += cpu;
             }
             lastParts = parts;
+            lastCpu = stressCpu;
             Report("stress", stress.ToArray(), host);
             var b = bare.ToArray();
             Array.Sort(b);
-            Console.WriteLine($"render: bare raylib same meshes median {Median(b):F2} ms p99 {P99(b):F2} ms");
+            Console.WriteLine($"render: bare raylib same meshes median {Median(b):F2} ms p99 {P99(b):F2} ms cpu {bareCpu / b.Length:F1} ms/frame");
             Console.WriteLine($"render: stress / bare median {Median(Sorted(stress)) / Median(b):F2}");
         }
         return 0;
     }
 
     private static FrameTimings lastParts;
+    /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
+    private static double lastCpu;
 
     private static FrameTimings Add(FrameTimings a, FrameTimings b) =>
         new(a.step + b.step, a.scene + b.scene, a.uiBuild + b.uiBuild, a.uiDraw + b.uiDraw, a.present + b.present);
@@ -60,6 +66,7 @@ public static class RenderBench
         var samples = new double[frames];
         var parts = new FrameTimings();
         var sw = new Stopwatch();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -67,6 +74,7 @@ public static class RenderBench
             samples[i] = sw.Elapsed.TotalMilliseconds;
             parts = Add(parts, host.LastTimings);
         }
+        lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         lastParts = parts;
         return samples;
     }
@@ -77,6 +85,7 @@ public static class RenderBench
         int n = samples.Length;
         Array.Sort(samples);
         Console.WriteLine($"render: {scene} median {Median(samples):F2} ms p99 {P99(samples):F2} ms fps {n / (total / 1000.0):F0}");
+        Console.WriteLine($"render: {scene} cpu {lastCpu / n:F1} ms/frame (all threads)");
         var p = lastParts;
         Console.WriteLine($"render: {scene} mean per frame: engine step {p.step / n:F2} ms, 3D {p.scene / n:F2} ms, UI layout {p.uiBuild / n:F2} ms, UI draw {p.uiDraw / n:F2} ms, present {p.present / n:F2} ms");
     }

@@ -18,8 +18,11 @@ public readonly record struct BareView(Vector3 cameraPosition, Vector3 cameraTar
 /// </summary>
 public static class BareRaylib
 {
-    /// <summary>Frame times in milliseconds of <paramref name="frames"/> frames, after a warm-up. Needs the window open.</summary>
-    public static unsafe double[] MeasureFrames(IReadOnlyList<BareMesh> meshes, BareView view, int warmup, int frames)
+    /// <summary>
+    /// Frame times in milliseconds of <paramref name="frames"/> frames after a warm-up, and the processor
+    /// time those frames took on all threads. Needs the window open.
+    /// </summary>
+    public static unsafe double[] MeasureFrames(IReadOnlyList<BareMesh> meshes, BareView view, int warmup, int frames, out double cpuMilliseconds)
     {
         var gpu = new List<Raylib_cs.Mesh>();
         foreach (var m in meshes)
@@ -60,8 +63,10 @@ public static class BareRaylib
         var samples = new double[frames];
         var clock = Stopwatch.StartNew();
         var sw = new Stopwatch();
+        var cpuStart = TimeSpan.Zero;
         for (int f = 0; f < warmup + frames; f++)
         {
+            if (f == warmup) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             sw.Restart();
             float t = (float)clock.Elapsed.TotalSeconds;
             for (int i = 0; i < meshes.Count; i++)
@@ -100,6 +105,7 @@ public static class BareRaylib
             Raylib.EndDrawing();
             if (f >= warmup) samples[f - warmup] = sw.Elapsed.TotalMilliseconds;
         }
+        cpuMilliseconds = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
 
         Rlgl.ActiveTextureSlot(10);
         Rlgl.DisableTexture();
