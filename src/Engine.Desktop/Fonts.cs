@@ -128,25 +128,44 @@ public readonly record struct FaceMetrics(int UnitsPerEm, int Ascent, int Descen
 
 /// <summary>
 /// One texture holding the glyphs of every face and size in use, packed in shelves, plus a white block
-/// that raylib's shapes draw with: the whole UI pass then shares one texture, so raylib batches it into a
-/// few draw calls instead of one per change between text and rectangles. When full it starts over.
+/// that raylib's shapes draw with and a quarter-disc coverage mask for rounded corners: the whole UI pass
+/// then shares one texture, so raylib batches it into a few draw calls instead of one per change between
+/// text and rectangles. When full it starts over.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
     public const int Size = 2048;
-    private const int Pad = 2, WhiteBlock = 4;
+    /// <summary>Radius in texels of the corner mask; smaller corners sample it scaled down.</summary>
+    public const int CornerRadius = 32;
+    private const int Pad = 2, WhiteBlock = 4, CornerX = WhiteBlock + Pad, Reserved = CornerRadius + 2;
 
     public Raylib_cs.Texture2D Texture { get; }
     /// <summary>Texel rectangle inside the white block, for raylib's shapes.</summary>
     public Rectangle White => new(1, 1, WhiteBlock - 2, WhiteBlock - 2);
+    /// <summary>A top-left corner: the disc's centre at the rectangle's bottom-right.</summary>
+    public Rectangle Corner => new(CornerX + 1, 1, CornerRadius, CornerRadius);
     private int shelfX, shelfY, shelfHeight;
 
     public unsafe GlyphAtlas()
     {
         var pixels = new byte[Size * Size * 4];
+        void Put(int x, int y, float coverage)
+        {
+            int i = (y * Size + x) * 4;
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(coverage * 255f), 0, 255);
+        }
         for (int y = 0; y < WhiteBlock; y++)
-            for (int x = 0; x < WhiteBlock; x++)
-                pixels.AsSpan((y * Size + x) * 4, 4).Fill(255);
+            for (int x = 0; x < WhiteBlock; x++) Put(x, y, 1f);
+        // The mask with a one-texel border that continues it (empty outside, full towards the body), so
+        // that filtering at its edges reads the right neighbours.
+        for (int y = 0; y < Reserved; y++)
+            for (int x = 0; x < Reserved; x++)
+            {
+                float px = Math.Min(x - 1 + 0.5f, CornerRadius), py = Math.Min(y - 1 + 0.5f, CornerRadius);
+                float d = MathF.Sqrt((CornerRadius - px) * (CornerRadius - px) + (CornerRadius - py) * (CornerRadius - py));
+                Put(CornerX + x, y, Math.Clamp(CornerRadius - d + 0.5f, 0f, 1f));
+            }
         uint id;
         fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
         Texture = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -157,9 +176,9 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Forgets every placed glyph (their texels are overwritten as new ones come).</summary>
     public void Reset()
     {
-        shelfX = WhiteBlock + Pad;
+        shelfX = CornerX + Reserved + Pad;
         shelfY = 0;
-        shelfHeight = WhiteBlock;
+        shelfHeight = Reserved;
     }
 
     /// <summary>Places a glyph image (8-bit coverage) and uploads it; false when the atlas is full.</summary>
@@ -210,6 +229,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>The texture texts are drawn from; the host makes raylib's shapes draw from it too.</summary>
     internal Raylib_cs.Texture2D AtlasTexture => atlas.Texture;
     internal Rectangle AtlasWhite => atlas.White;
+    internal Rectangle AtlasCorner => atlas.Corner;
 
     private sealed class Face(string? path, byte[]? data, FaceMetrics metrics)
     {

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowTextureSlot = 10;
 
     private readonly GpuResources gpu;
+    private MultisampleTarget? msaa;
     private readonly LitProgram plain, cutout;
     private Shader depth;
     private Raylib_cs.Material depthMaterial;
@@ -94,9 +95,18 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    public SceneRenderer(GpuResources gpu)
+    /// <summary>True while the 3D pass draws multisampled (an offscreen target resolved into the window).</summary>
+    public bool Multisampled => msaa is not null;
+
+    /// <param name="multisample">Draw the 3D pass 4x multisampled, when the driver allows it.</param>
+    public SceneRenderer(GpuResources gpu, bool multisample)
     {
         this.gpu = gpu;
+        if (multisample)
+        {
+            msaa = MultisampleTarget.TryCreate();
+            if (msaa is null) Log.Warning("this OpenGL has no multisampled framebuffers; the 3D view is drawn without anti-aliasing");
+        }
         plain = new LitProgram(cutout: false);
         cutout = new LitProgram(cutout: true);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -120,19 +130,16 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Clears the window (the game view to the camera's background, the bars black) and draws the scene.</summary>
+    /// <summary>Clears the window (the game view to the camera's background, the bars black) and draws the scene into the view.</summary>
     public unsafe void Draw(Runtime runtime, Letterbox box, int framebufferWidth, int framebufferHeight)
     {
         runtime.MakeCurrent();
         var cam = Camera.main;
         DrawnLastFrame = 0;
-        // A clear of the whole window is far cheaper than filling the game view; the bars are drawn over.
-        var bg = cam is null ? EngineColor.black : cam.backgroundColor;
-        Raylib.ClearBackground(ToRl(bg with { a = 1f }));
-        if (box.X > 0) { Raylib.DrawRectangle(0, 0, box.X, framebufferHeight, RlColor.Black); Raylib.DrawRectangle(box.X + box.Width, 0, framebufferWidth - box.X - box.Width, framebufferHeight, RlColor.Black); }
-        if (box.Y > 0) { Raylib.DrawRectangle(0, 0, framebufferWidth, box.Y, RlColor.Black); Raylib.DrawRectangle(0, box.Y + box.Height, framebufferWidth, framebufferHeight - box.Y - box.Height, RlColor.Black); }
+        Raylib.ClearBackground(RlColor.Black); // the bars, and the view when there is no camera
         Rlgl.DrawRenderBatchActive();
         if (cam is null) return;
+        var bg = ToRl(cam.backgroundColor with { a = 1f });
 
         Light? light = null;
         foreach (var l in runtime.ActiveLights) if (l.isActiveAndEnabled) { light = l; break; }
@@ -162,7 +169,27 @@ public sealed class SceneRenderer : IDisposable
             lightViewProj = shadowLightViewProj;
         }
 
-        Rlgl.Viewport(box.X, framebufferHeight - box.Y - box.Height, box.Width, box.Height);
+        if (msaa is not null && !msaa.Ensure(box.Width, box.Height))
+        {
+            Log.Warning($"a {box.Width}x{box.Height} multisampled framebuffer was refused; the 3D view is drawn without anti-aliasing");
+            msaa.Dispose();
+            msaa = null;
+        }
+        int viewY = framebufferHeight - box.Y - box.Height; // OpenGL counts rows from the bottom
+        Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+        if (msaa is not null)
+        {
+            msaa.Begin();
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            Rlgl.Viewport(box.X, viewY, box.Width, box.Height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, viewY, box.Width, box.Height);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -201,6 +228,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         Rlgl.DisableDepthTest();
+        msaa?.ResolveTo(box.X, viewY);
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         opaque.Clear(); blended.Clear(); casters.Clear(); shadowKeyNow.Clear();
     }
@@ -301,6 +329,7 @@ public sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        msaa?.Dispose();
         plain.Dispose();
         cutout.Dispose();
         Raylib.MemFree(depthMaterial.Maps);

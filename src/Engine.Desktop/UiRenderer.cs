@@ -7,8 +7,9 @@ namespace Fairground.Desktop;
 
 /// <summary>
 /// The UI pass: the UI layer's draw list in framebuffer pixels over the game view. Rectangle and picture
-/// edges snap to whole pixels (no seams between neighbours, no blur); texts are drawn with glyphs
-/// rasterised at their exact pixel size; clip rectangles become scissor boxes.
+/// edges snap to whole pixels (no seams between neighbours, no blur); rounded corners are anti-aliased
+/// from a coverage mask; texts are drawn with glyphs rasterised at their exact pixel size; clip rectangles
+/// become scissor boxes.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -65,19 +66,27 @@ public sealed class UiRenderer
         DrawnLastFrame = commands.Count;
     }
 
-    private static void DrawRect(Letterbox box, in UIDrawCommand c, RlColor color)
+    private void DrawRect(Letterbox box, in UIDrawCommand c, RlColor color)
     {
         var (x0, y0, x1, y1) = Snap(box, c.rect);
         int w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return;
-        float radius = c.cornerRadius * box.Scale;
-        if (radius >= 0.5f)
+        int r = Math.Min((int)MathF.Round(c.cornerRadius * box.Scale), Math.Min(w, h) / 2);
+        if (r < 1) { Raylib.DrawRectangle(x0, y0, w, h, color); return; }
+        // Three rectangles and four anti-aliased corners from the atlas's mask; none overlap, so see-through
+        // colours stay even.
+        Raylib.DrawRectangle(x0 + r, y0, w - 2 * r, h, color);
+        if (h > 2 * r)
         {
-            float roundness = MathF.Min(1f, 2f * radius / MathF.Min(w, h));
-            int segments = Math.Clamp((int)(radius / 2f), 4, 16);
-            Raylib.DrawRectangleRounded(new Rectangle(x0, y0, w, h), roundness, segments, color);
+            Raylib.DrawRectangle(x0, y0 + r, r, h - 2 * r, color);
+            Raylib.DrawRectangle(x1 - r, y0 + r, r, h - 2 * r, color);
         }
-        else Raylib.DrawRectangle(x0, y0, w, h, color);
+        var m = fonts.AtlasCorner;
+        var tex = fonts.AtlasTexture;
+        Raylib.DrawTexturePro(tex, m, new Rectangle(x0, y0, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(tex, m with { Width = -m.Width }, new Rectangle(x1 - r, y0, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(tex, m with { Height = -m.Height }, new Rectangle(x0, y1 - r, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(tex, m with { Width = -m.Width, Height = -m.Height }, new Rectangle(x1 - r, y1 - r, r, r), Vector2.Zero, 0f, color);
     }
 
     private void DrawSprite(Letterbox box, in UIDrawCommand c, RlColor color)
