@@ -19,7 +19,7 @@ public sealed class DesktopHostOptions
     public int LogicalWidth { get; init; } = 540;
     public int LogicalHeight { get; init; } = 960;
     public bool VSync { get; init; } = true;
-    /// <summary>Four-times multisampling of the 3D view (the UI anti-aliases its own edges).</summary>
+    /// <summary>Four-times multisampling of the window's framebuffer.</summary>
     public bool Msaa { get; init; } = true;
     /// <summary>Window size in screen units; null opens at the logical size, shrunk to fit the screen.</summary>
     public (int width, int height)? WindowSize { get; init; }
@@ -62,6 +62,7 @@ public sealed class DesktopHost : IDisposable
         Options = options;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         var (w, h) = options.WindowSize ?? (options.LogicalWidth, options.LogicalHeight);
@@ -74,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.VSync ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
 
         Gpu = new GpuResources();
-        Scene = new SceneRenderer(Gpu, options.Msaa);
+        Scene = new SceneRenderer(Gpu);
         Fonts = FontLibrary.FromSystem();
         Ui = new UiRenderer(Gpu, Fonts);
         Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);

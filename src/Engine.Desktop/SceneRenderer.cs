@@ -17,7 +17,6 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowTextureSlot = 10;
 
     private readonly GpuResources gpu;
-    private MultisampleTarget? msaa;
     private readonly LitProgram plain, cutout;
     private Shader depth;
     private Raylib_cs.Material depthMaterial;
@@ -95,18 +94,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>True while the 3D pass draws multisampled (an offscreen target resolved into the window).</summary>
-    public bool Multisampled => msaa is not null;
-
-    /// <param name="multisample">Draw the 3D pass 4x multisampled, when the driver allows it.</param>
-    public SceneRenderer(GpuResources gpu, bool multisample)
+    public SceneRenderer(GpuResources gpu)
     {
         this.gpu = gpu;
-        if (multisample)
-        {
-            msaa = MultisampleTarget.TryCreate();
-            if (msaa is null) Log.Warning("this OpenGL has no multisampled framebuffers; the 3D view is drawn without anti-aliasing");
-        }
         plain = new LitProgram(cutout: false);
         cutout = new LitProgram(cutout: true);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -169,27 +159,14 @@ public sealed class SceneRenderer : IDisposable
             lightViewProj = shadowLightViewProj;
         }
 
-        if (msaa is not null && !msaa.Ensure(box.Width, box.Height))
-        {
-            Log.Warning($"a {box.Width}x{box.Height} multisampled framebuffer was refused; the 3D view is drawn without anti-aliasing");
-            msaa.Dispose();
-            msaa = null;
-        }
+        // Only the game view takes the camera's background.
         int viewY = framebufferHeight - box.Y - box.Height; // OpenGL counts rows from the bottom
+        Rlgl.Viewport(box.X, viewY, box.Width, box.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X, viewY, box.Width, box.Height);
         Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
-        if (msaa is not null)
-        {
-            msaa.Begin();
-            Rlgl.ClearScreenBuffers();
-        }
-        else
-        {
-            Rlgl.Viewport(box.X, viewY, box.Width, box.Height);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(box.X, viewY, box.Width, box.Height);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.DisableScissorTest();
-        }
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
@@ -228,7 +205,6 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         Rlgl.DisableDepthTest();
-        msaa?.ResolveTo(box.X, viewY);
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         opaque.Clear(); blended.Clear(); casters.Clear(); shadowKeyNow.Clear();
     }
@@ -329,7 +305,6 @@ public sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        msaa?.Dispose();
         plain.Dispose();
         cutout.Dispose();
         Raylib.MemFree(depthMaterial.Maps);

@@ -40,7 +40,7 @@ public sealed class DisplayFixture : IDisposable
             return;
         }
         // -displayfd makes Xvfb pick a free display number and print it once it accepts clients.
-        var psi = new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        var psi = new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
