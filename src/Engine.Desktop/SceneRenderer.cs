@@ -126,10 +126,12 @@ public sealed class SceneRenderer : IDisposable
         runtime.MakeCurrent();
         var cam = Camera.main;
         DrawnLastFrame = 0;
-        Raylib.ClearBackground(RlColor.Black); // the bars, and the view when there is no camera
+        bool bars = box.Width < framebufferWidth || box.Height < framebufferHeight;
+        // A whole-window clear is nearly free; a clear of a part of it (the view between bars) is a draw.
+        var bg = cam is null ? RlColor.Black : ToRl(cam.backgroundColor with { a = 1f });
+        Raylib.ClearBackground(bars ? RlColor.Black : bg);
         Rlgl.DrawRenderBatchActive();
         if (cam is null) return;
-        var bg = ToRl(cam.backgroundColor with { a = 1f });
 
         Light? light = null;
         foreach (var l in runtime.ActiveLights) if (l.isActiveAndEnabled) { light = l; break; }
@@ -159,14 +161,16 @@ public sealed class SceneRenderer : IDisposable
             lightViewProj = shadowLightViewProj;
         }
 
-        // Only the game view takes the camera's background.
         int viewY = framebufferHeight - box.Y - box.Height; // OpenGL counts rows from the bottom
         Rlgl.Viewport(box.X, viewY, box.Width, box.Height);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(box.X, viewY, box.Width, box.Height);
-        Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.DisableScissorTest();
+        if (bars)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, viewY, box.Width, box.Height);
+            Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
