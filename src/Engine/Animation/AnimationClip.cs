@@ -31,7 +31,6 @@ public sealed class AnimationTrack<T> : AnimationTrack
     private readonly Func<T, T, float, T> lerp;
     private readonly Action<GameObject, T> setter;
 
-    public IReadOnlyList<Keyframe<T>> Keys => keys;
     public override float length => keys[^1].time;
 
     /// <param name="lerp">Mixes two values by a fraction, which the Back eases take a little outside 0..1.</param>
