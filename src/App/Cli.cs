@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fairground.Engine;
 
 namespace Fairground.App;
@@ -9,23 +10,38 @@ public static class Cli
         Tovali Fair
 
         usage:
-          TovaliFair [--data-dir DIR]                 play in a window
+          TovaliFair [--data-dir DIR] [--scene NAME]  play in a window (from the main menu, "ToMenu")
+          TovaliFair --screenshot FILE [--after SECONDS] [--scene NAME]
+                                                      open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
+          TovaliFair bench render                     frame times of the window (run with vsync off)
         """;
 
     public static int Run(string[] args)
     {
         var rest = new List<string>(args);
         string? dataDir = TakeOption(rest, "--data-dir");
-        if (rest.Count == 0 || rest[0] is "-h" or "--help" or "help")
+        string? screenshot = TakeOption(rest, "--screenshot");
+        string? afterText = TakeOption(rest, "--after");
+        string scene = TakeOption(rest, "--scene") ?? MenuScene.Name;
+        float after = WindowMode.DefaultScreenshotDelay;
+        if (afterText is not null && (!float.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || after < 0 || float.IsInfinity(after)))
+        {
+            Console.Error.WriteLine($"--after needs a number of seconds, not '{afterText}'");
+            return 2;
+        }
+        if (rest.Count == 0) return WindowMode.Run(dataDir, scene, screenshot, after);
+        if (rest[0] is "-h" or "--help" or "help")
         {
             Console.WriteLine(Usage);
-            return rest.Count == 0 ? 0 : 0;
+            return 0;
         }
         switch (rest[0])
         {
             case "bench" when rest.Count >= 2 && rest[1] == "engine":
                 return Bench.Engine(dataDir);
+            case "bench" when rest.Count >= 2 && rest[1] == "render":
+                return RenderBench.Run();
             default:
                 Console.Error.WriteLine($"unknown command: {string.Join(' ', rest)}");
                 Console.WriteLine(Usage);

@@ -13,7 +13,10 @@ public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
     public TVL_UserData? userData;
+    public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
+    public TVL_UserSettings? settings;
+    public TVL_CameraControl? cameraControl;
 
     // One per running engine (see Runtime services), so that several games can run side by side in a process.
     private static CustomReference? access
@@ -30,7 +33,10 @@ public class CustomReference
         var made = new CustomReference();
         access = made;
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
+        made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
+        made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
+        made.cameraControl = EngineObject.FindObjectOfType<TVL_CameraControl>();
         return made;
     }
 

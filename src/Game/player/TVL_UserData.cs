@@ -63,7 +63,7 @@ public class TVL_UserData : Behaviour
                      + rewardWelcome.ToString(CultureInfo.InvariantCulture) + "</b> cash reward. Enjoy the game!";
             callback = WelcomeGift;
         }
-        _ = notice; _ = callback;
+        if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(notice, callback);
     }
 
     private void LoadStored(CustomReference context)

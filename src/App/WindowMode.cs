@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Fairground.Desktop;
+using Fairground.Engine;
+
+namespace Fairground.App;
+
+/// <summary>The game in a window: opens the host, makes the engine with its devices, and runs the loop.</summary>
+public static class WindowMode
+{
+    /// <summary>Seconds a screenshot run plays before it saves, unless told otherwise.</summary>
+    public const float DefaultScreenshotDelay = 1.5f;
+
+    /// <summary>Registers every scene the App can open.</summary>
+    public static void RegisterScenes(Runtime runtime)
+    {
+        runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
+    }
+
+    /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
+    public static int Run(string? dataDir, string scene, string? screenshot, float after)
+    {
+        DesktopHost host;
+        try { host = DesktopHost.Open(); }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+        using (host)
+        {
+            using var runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts,
+            });
+            RegisterScenes(runtime);
+            if (!runtime.Scenes.Has(scene))
+            {
+                Log.Error($"no scene named '{scene}'; scenes: {string.Join(", ", runtime.Scenes.Names)}");
+                return 2;
+            }
+            SceneManager.LoadScene(scene);
+            if (screenshot is null)
+            {
+                host.Run(runtime);
+                return 0;
+            }
+            return Screenshot(host, runtime, screenshot, after);
+        }
+    }
+
+    private static int Screenshot(DesktopHost host, Runtime runtime, string path, float after)
+    {
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        // At least a few frames, so that a slow first frame does not end the run before anything settled.
+        while (!runtime.QuitRequested && (clock.Elapsed.TotalSeconds < after || frames < 3))
+        {
+            host.Frame(runtime);
+            frames++;
+        }
+        host.RequestScreenshot(path);
+        host.Frame(runtime);
+        if (host.ScreenshotSaved != true) return 1;
+        Console.WriteLine($"screenshot: {Path.GetFullPath(path)} ({host.Box.Width}x{host.Box.Height} game view, {frames + 1} frames)");
+        return 0;
+    }
+}

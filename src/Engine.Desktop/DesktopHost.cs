@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fairground.Engine;
+using Raylib_cs;
+
+namespace Fairground.Desktop;
+
+/// <summary>How the window opens.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Tovali Fair";
+    /// <summary>The logical screen the game is laid out for.</summary>
+    public int LogicalWidth { get; init; } = 540;
+    public int LogicalHeight { get; init; } = 960;
+    public bool VSync { get; init; } = true;
+    /// <summary>Four-times multisampling of the window's framebuffer.</summary>
+    public bool Msaa { get; init; } = true;
+    /// <summary>Window size in screen units; null opens at the logical size, shrunk to fit the screen.</summary>
+    public (int width, int height)? WindowSize { get; init; }
+    /// <summary>Opens raylib's audio device; when false or when none opens, the engine plays silently.</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window: a resizable portrait window that letterboxes the logical screen at the framebuffer's
+/// real resolution (crisp on HiDPI screens), feeds the mouse and keys to the engine, steps it once per
+/// frame and draws the 3D pass and then the UI. F11 or Alt+Enter toggles full screen; the close button
+/// asks the engine to quit. One per process: raylib keeps one window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly (KeyCode code, KeyboardKey key)[] KeyMap = BuildKeyMap();
+
+    private readonly Stopwatch clock = new();
+    private double lastFrameAt;
+    private bool first = true;
+    private string? screenshotPath;
+    private bool disposed;
+
+    public DesktopHostOptions Options { get; }
+    public GpuResources Gpu { get; }
+    public SceneRenderer Scene { get; }
+    public FontLibrary Fonts { get; }
+    public UiRenderer Ui { get; }
+    /// <summary>The device the engine's audio plays through: raylib's, or a silent one when none opened.</summary>
+    public IAudioDevice AudioDevice { get; }
+    /// <summary>Where the logical screen sat in the framebuffer in the last frame.</summary>
+    public Letterbox Box { get; private set; }
+    /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    private DesktopHost(DesktopHostOptions options)
+    {
+        Options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = options.WindowSize ?? (options.LogicalWidth, options.LogicalHeight);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        if (options.WindowSize is null) FitToScreen();
+        Raylib.SetTargetFPS(options.VSync ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
+
+        Gpu = new GpuResources();
+        Scene = new SceneRenderer(Gpu);
+        Fonts = FontLibrary.FromSystem();
+        Ui = new UiRenderer(Gpu, Fonts);
+        IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
+        if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
+        AudioDevice = audio ?? new SilentAudioDevice();
+    }
+
+    /// <summary>Opens the window (and the audio device and fonts).</summary>
+    public static DesktopHost Open(DesktopHostOptions? options = null) => new(options ?? new DesktopHostOptions());
+
+    /// <summary>Shrinks the window to fit the monitor, keeping room for panels and a title bar, and centres it.</summary>
+    private void FitToScreen()
+    {
+        int mon = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
+        if (mw <= 0 || mh <= 0) return;
+        float s = MathF.Min(1f, MathF.Min((mh - 64) / (float)Options.LogicalHeight, (mw - 32) / (float)Options.LogicalWidth));
+        int w = Math.Max(135, (int)(Options.LogicalWidth * s)), h = Math.Max(240, (int)(Options.LogicalHeight * s));
+        if (s < 1f) Raylib.SetWindowSize(w, h);
+        var mp = Raylib.GetMonitorPosition(mon);
+        Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    /// <summary>Runs frames until the engine asks to quit or the window is closed.</summary>
+    public void Run(Runtime runtime)
+    {
+        while (!runtime.QuitRequested) Frame(runtime);
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG (see <see cref="ScreenshotSaved"/>).</summary>
+    public void RequestScreenshot(string path)
+    {
+        screenshotPath = path;
+        ScreenshotSaved = null;
+    }
+
+    /// <summary>One frame: window keys, input, the engine's step, then drawing and presenting.</summary>
+    public void Frame(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        if (!clock.IsRunning) clock.Start();
+        if (Raylib.WindowShouldClose()) runtime.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            Raylib.ToggleBorderlessWindowed();
+
+        int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
+        var box = Letterbox.Fit(fbw, fbh, runtime.ScreenWidth, runtime.ScreenHeight);
+        Box = box;
+        Fonts.PixelScale = box.Scale;
+        runtime.TextMeasurer = Fonts;
+        FeedInput(runtime.Input, box, fbw);
+
+        double now = clock.Elapsed.TotalSeconds;
+        float dt = first ? 1f / 60f : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        first = false;
+        runtime.Step(dt);
+
+        Draw(runtime, box, fbw, fbh);
+    }
+
+    private void FeedInput(InputState input, Letterbox box, int fbw)
+    {
+        // The mouse comes in screen units; the framebuffer may be denser (HiDPI).
+        float density = fbw / (float)Math.Max(1, Raylib.GetScreenWidth());
+        var mouse = Raylib.GetMousePosition() * density;
+        input.SetMousePosition(box.ToLogical(mouse));
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
+        // GLFW reports no touches (touch screens reach it as the mouse), so touch stays off on the desktop.
+        input.touchSupported = false;
+    }
+
+    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        UsePixelSpace(fbw, fbh);
+        Scene.Draw(runtime, box, fbw, fbh);
+        UsePixelSpace(fbw, fbh);
+        Ui.Draw(UISystem.BuildDrawList(runtime), box, fbh);
+        Rlgl.DrawRenderBatchActive();
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+        Gpu.EndFrame();
+    }
+
+    /// <summary>2D drawing in framebuffer pixels, origin top-left, over the whole window.</summary>
+    private static void UsePixelSpace(int fbw, int fbh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fbw, fbh);
+        Rlgl.SetMatrixProjection(GlMatrix.PixelSpace(fbw, fbh));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private unsafe void SaveScreenshot(string path)
+    {
+        screenshotPath = null;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (png is null || size <= 0) { Log.Error($"screenshot: the PNG encoder failed for {path}"); ScreenshotSaved = false; return; }
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Raylib.MemFree(png);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = full + ".tmp";
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, full, overwrite: true);
+            ScreenshotSaved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot: could not write {path}: {e.Message}");
+            ScreenshotSaved = false;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Left, KeyboardKey.Left),
+            (KeyCode.Right, KeyboardKey.Right), (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down),
+            (KeyCode.F11, KeyboardKey.F11), (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        AudioDevice.Dispose(); // normally closed already with the engine that played through it
+        Fonts.Dispose();
+        Scene.Dispose();
+        Gpu.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,227 @@
+using Fairground.Engine;
+using Raylib_cs;
+using EngineMesh = Fairground.Engine.Mesh;
+using EngineTexture = Fairground.Engine.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Fairground.Desktop;
+
+/// <summary>
+/// The GPU copies of the engine's meshes and pictures: uploaded on first use, uploaded again when their
+/// version changes, and freed once nothing has drawn them for a while.
+/// </summary>
+public sealed class GpuResources : IDisposable
+{
+    /// <summary>Frames a resource may go undrawn before it is freed.</summary>
+    public int FramesToKeepUnused { get; set; } = 180;
+
+    private sealed class MeshEntry
+    {
+        public RlMesh gpu;
+        public bool uploaded;
+        public int version;
+        public long lastUsed;
+        public (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds;
+    }
+
+    private sealed class TextureEntry
+    {
+        public RlTexture gpu;
+        public int version;
+        public bool smooth;
+        public long lastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> deadMeshes = new();
+    private readonly List<EngineTexture> deadTextures = new();
+    private long frame;
+
+    public int MeshCount => meshes.Count(e => e.Value.uploaded);
+    public int TextureCount => textures.Count;
+
+    /// <summary>Counts a frame and, once a second or so, frees what has gone unused.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (m, e) in meshes)
+            if (frame - e.lastUsed > FramesToKeepUnused) deadMeshes.Add(m);
+        foreach (var m in deadMeshes)
+        {
+            var e = meshes[m];
+            if (e.uploaded) Raylib.UnloadMesh(e.gpu);
+            meshes.Remove(m);
+        }
+        deadMeshes.Clear();
+        foreach (var (t, e) in textures)
+            if (frame - e.lastUsed > FramesToKeepUnused) deadTextures.Add(t);
+        foreach (var t in deadTextures)
+        {
+            Raylib.UnloadTexture(textures[t].gpu);
+            textures.Remove(t);
+        }
+        deadTextures.Clear();
+    }
+
+    /// <summary>The GPU mesh for an engine mesh, uploading it when new or changed; false when it cannot be drawn.</summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds)
+    {
+        if (!meshes.TryGetValue(mesh, out var e))
+        {
+            e = new MeshEntry { version = mesh.version - 1 };
+            meshes[mesh] = e;
+        }
+        e.lastUsed = frame;
+        if (e.version != mesh.version)
+        {
+            if (e.uploaded) Raylib.UnloadMesh(e.gpu);
+            e.uploaded = MeshUpload.TryBuild(mesh, out e.gpu);
+            e.bounds = mesh.Bounds();
+            e.version = mesh.version;
+        }
+        gpu = e.gpu;
+        bounds = e.bounds;
+        return e.uploaded;
+    }
+
+    /// <summary>The GPU texture for an engine picture, uploading its pixels when new or changed.</summary>
+    public unsafe RlTexture GetTexture(EngineTexture texture)
+    {
+        if (!textures.TryGetValue(texture, out var e))
+        {
+            uint id;
+            fixed (byte* p = texture.pixels)
+                id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+            e = new TextureEntry
+            {
+                gpu = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                version = texture.version,
+                smooth = !texture.smooth,
+            };
+            Raylib.SetTextureWrap(e.gpu, TextureWrap.Clamp);
+            textures[texture] = e;
+        }
+        else if (e.version != texture.version)
+        {
+            fixed (byte* p = texture.pixels)
+                Rlgl.UpdateTexture(e.gpu.Id, 0, 0, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, p);
+            e.version = texture.version;
+        }
+        if (e.smooth != texture.smooth)
+        {
+            Raylib.SetTextureFilter(e.gpu, texture.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            e.smooth = texture.smooth;
+        }
+        e.lastUsed = frame;
+        return e.gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in meshes.Values) if (e.uploaded) Raylib.UnloadMesh(e.gpu);
+        foreach (var e in textures.Values) Raylib.UnloadTexture(e.gpu);
+        meshes.Clear();
+        textures.Clear();
+    }
+}
+
+/// <summary>Turns an engine mesh into raylib's vertex arrays and uploads them.</summary>
+internal static class MeshUpload
+{
+    /// <summary>Largest vertex count that fits raylib's 16-bit indices; bigger meshes are drawn unindexed.</summary>
+    private const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    public static unsafe bool TryBuild(EngineMesh m, out RlMesh gpu)
+    {
+        gpu = default;
+        int vc = m.vertices.Length;
+        var tris = m.triangles;
+        if (vc == 0 || tris.Length < 3) return false;
+        if (tris.Length % 3 != 0)
+            Log.Warning($"mesh '{m.name}': {tris.Length} triangle indices is not a multiple of 3; the last {tris.Length % 3} are ignored");
+        int triCount = tris.Length / 3;
+        for (int i = 0; i < triCount * 3; i++)
+        {
+            if ((uint)tris[i] >= (uint)vc)
+            {
+                Log.Error($"mesh '{m.name}': triangle index {tris[i]} at {i} is outside its {vc} vertices; the mesh is not drawn");
+                return false;
+            }
+        }
+
+        var normals = m.normals;
+        if (normals.Length != vc)
+        {
+            if (normals.Length != 0) Log.Warning($"mesh '{m.name}': {normals.Length} normals for {vc} vertices; normals are computed from the triangles");
+            normals = ComputeNormals(m.vertices, tris, triCount);
+        }
+        var colors = m.colors;
+        if (colors.Length != vc && colors.Length != 0)
+        {
+            Log.Warning($"mesh '{m.name}': {colors.Length} colours for {vc} vertices; the mesh is drawn white");
+            colors = Array.Empty<Fairground.Engine.Color>();
+        }
+        var uv = m.uv;
+        if (uv.Length != vc && uv.Length != 0)
+        {
+            Log.Warning($"mesh '{m.name}': {uv.Length} texture coordinates for {vc} vertices; they are ignored");
+            uv = Array.Empty<System.Numerics.Vector2>();
+        }
+
+        bool indexed = vc <= MaxIndexedVertices;
+        int n = indexed ? vc : triCount * 3;
+        gpu = new RlMesh { VertexCount = n, TriangleCount = triCount };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        var pos = gpu.VerticesAs<float>();
+        var nor = gpu.NormalsAs<float>();
+        var tex = gpu.TexCoordsAs<float>();
+        var col = gpu.ColorsAs<byte>();
+        for (int k = 0; k < n; k++)
+        {
+            int i = indexed ? k : tris[k];
+            var p = m.vertices[i];
+            pos[k * 3] = p.X; pos[k * 3 + 1] = p.Y; pos[k * 3 + 2] = p.Z;
+            var q = normals[i];
+            nor[k * 3] = q.X; nor[k * 3 + 1] = q.Y; nor[k * 3 + 2] = q.Z;
+            // Texture coordinates have v up from the picture's bottom row; pictures are stored top row first.
+            if (uv.Length != 0) { tex[k * 2] = uv[i].X; tex[k * 2 + 1] = 1f - uv[i].Y; }
+            if (colors.Length != 0)
+            {
+                var c = colors[i];
+                col[k * 4] = c.R8; col[k * 4 + 1] = c.G8; col[k * 4 + 2] = c.B8; col[k * 4 + 3] = c.A8;
+            }
+            else
+            {
+                col[k * 4] = col[k * 4 + 1] = col[k * 4 + 2] = col[k * 4 + 3] = 255;
+            }
+        }
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            var idx = gpu.IndicesAs<ushort>();
+            for (int i = 0; i < triCount * 3; i++) idx[i] = (ushort)tris[i];
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    private static System.Numerics.Vector3[] ComputeNormals(System.Numerics.Vector3[] v, int[] tris, int triCount)
+    {
+        var n = new System.Numerics.Vector3[v.Length];
+        for (int i = 0; i < triCount * 3; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var f = System.Numerics.Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 0 ? System.Numerics.Vector3.Normalize(n[i]) : System.Numerics.Vector3.UnitY;
+        return n;
+    }
+}

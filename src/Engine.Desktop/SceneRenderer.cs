@@ -1,0 +1,245 @@
+using System.Numerics;
+using Fairground.Engine;
+using Raylib_cs;
+using EngineColor = Fairground.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Fairground.Desktop;
+
+/// <summary>
+/// The 3D pass: every active mesh renderer seen from the main camera, lit by the first active light with
+/// its shadow map, opaque meshes first and then the see-through ones from far to near.
+/// A triangle's front is the side its cross(b - a, c - a) points to; the back is not drawn.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+    private const int ShadowTextureSlot = 10;
+
+    private readonly GpuResources gpu;
+    private Shader lit, depth;
+    private Raylib_cs.Material material, depthMaterial;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locLit, locGloss,
+        locShadowMap, locShadowOn, locShadowTexel, locLightViewProj, locShadowNormalOffset;
+    private float shadowWorldTexel;
+    private uint shadowFbo, shadowDepth;
+    private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth)> opaque = new(), blended = new();
+    private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model)> casters = new();
+
+    /// <summary>Draws shadows of the light (when the light asks for them).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Meshes drawn in the last pass.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        this.gpu = gpu;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the lit shader did not compile (see raylib's log above)");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locLit = Raylib.GetShaderLocation(lit, "lit");
+        locGloss = Raylib.GetShaderLocation(lit, "gloss");
+        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
+        locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
+        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
+        locShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+
+        shadowFbo = Rlgl.LoadFramebuffer();
+        if (shadowFbo != 0)
+        {
+            Rlgl.EnableFramebuffer(shadowFbo);
+            shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+            Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            bool ok = Rlgl.FramebufferComplete(shadowFbo);
+            Rlgl.DisableFramebuffer();
+            if (!ok)
+            {
+                Log.Warning("shadow map framebuffer is incomplete on this GPU; drawing without shadows");
+                Rlgl.UnloadFramebuffer(shadowFbo); // frees the attached depth texture too
+                shadowFbo = shadowDepth = 0;
+            }
+        }
+    }
+
+    /// <summary>Clears the game view to the camera's background and draws the scene into it.</summary>
+    public unsafe void Draw(Runtime runtime, Letterbox box, int framebufferWidth, int framebufferHeight)
+    {
+        runtime.MakeCurrent();
+        var cam = Camera.main;
+        DrawnLastFrame = 0;
+        var bg = cam is null ? EngineColor.black : cam.backgroundColor;
+        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ToRl(bg with { a = 1f }));
+        Rlgl.DrawRenderBatchActive();
+        if (cam is null) return;
+
+        Light? light = null;
+        foreach (var l in runtime.ActiveLights) if (l.isActiveAndEnabled) { light = l; break; }
+
+        var ct = cam.transform;
+        float aspect = box.LogicalWidth / (float)box.LogicalHeight;
+        var view = GlMatrix.View(ct.position, ct.right, ct.up, ct.forward);
+        var proj = cam.orthographic
+            ? GlMatrix.Orthographic(cam.orthographicSize * aspect, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
+            : GlMatrix.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+
+        Collect(runtime, ct.position, ct.forward, out var bounds);
+
+        bool shadows = ShadowsEnabled && shadowFbo != 0 && light is { shadows: true } && casters.Count > 0;
+        Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        if (shadows) lightViewProj = DrawShadowMap(light!.transform.forward, bounds);
+
+        Rlgl.Viewport(box.X, framebufferHeight - box.Y - box.Height, box.Width, box.Height);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0); // the view mirrors the world, so the engine's front faces wind clockwise on screen
+
+        var lightDir = light is null ? new Vector3(0, -1, 0) : Vector3.Normalize(light.transform.forward);
+        var lightCol = light is null ? Vector3.Zero : Rgb(light.color) * light.intensity;
+        var amb = light is null ? Vector3.One : Rgb(light.ambient);
+        var eye = ct.position;
+        Raylib.SetShaderValue(lit, locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLightColor, lightCol, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locAmbient, amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, locLightViewProj, lightViewProj);
+        Raylib.SetShaderValue(lit, locShadowNormalOffset, shadowWorldTexel * 1.5f, ShaderUniformDataType.Float);
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.EnableTexture(shadowDepth);
+            int slot = ShadowTextureSlot;
+            Raylib.SetShaderValue(lit, locShadowMap, slot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        foreach (var d in opaque) DrawOne(d.r, d.m, d.model);
+        if (blended.Count > 0)
+        {
+            blended.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+            Rlgl.DisableDepthMask();
+            foreach (var d in blended) DrawOne(d.r, d.m, d.model);
+            Rlgl.EnableDepthMask();
+        }
+        DrawnLastFrame = opaque.Count + blended.Count;
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+        opaque.Clear(); blended.Clear(); casters.Clear();
+    }
+
+    private void Collect(Runtime runtime, Vector3 eye, Vector3 forward, out (Vector3 min, Vector3 max) bounds)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var r in runtime.ActiveRenderers)
+        {
+            if (!r.isActiveAndEnabled || r.mesh is null || r.material is null) continue;
+            if (!gpu.TryGetMesh(r.mesh, out var m, out var local)) continue;
+            var world = r.transform.localToWorldMatrix;
+            var model = Matrix4x4.Transpose(world);
+            var (wmin, wmax) = WorldBounds(local, world);
+            min = Vector3.Min(min, wmin); max = Vector3.Max(max, wmax);
+            var mat = r.material;
+            if (mat.opacity < 1f || mat.color.a < 1f)
+                blended.Add((r, m, model, Vector3.Dot(world.Translation - eye, forward)));
+            else
+                opaque.Add((r, m, model, 0f));
+            if (r.castShadows && !mat.unlit && mat.opacity > 0.5f) casters.Add((m, model));
+        }
+        bounds = (min, max);
+    }
+
+    private static (Vector3, Vector3) WorldBounds((Vector3 min, Vector3 max) local, Matrix4x4 world)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? local.min.X : local.max.X, (i & 2) == 0 ? local.min.Y : local.max.Y, (i & 4) == 0 ? local.min.Z : local.max.Z);
+            var w = Vector3.Transform(c, world);
+            min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Renders the casters' depth as the light sees the scene's bounds; returns world-to-light-clip.</summary>
+    private Matrix4x4 DrawShadowMap(Vector3 lightForward, (Vector3 min, Vector3 max) bounds)
+    {
+        var dir = Vector3.Normalize(lightForward);
+        var centre = (bounds.min + bounds.max) * 0.5f;
+        float radius = MathF.Max(0.5f, (bounds.max - bounds.min).Length() * 0.5f);
+        var helper = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(helper, dir));
+        var up = Vector3.Cross(dir, right);
+        var lightView = GlMatrix.View(centre - dir * (radius * 2f), right, up, dir);
+        var lightProj = GlMatrix.Orthographic(radius, radius, radius * 0.5f, radius * 3.5f);
+        shadowWorldTexel = 2f * radius / ShadowMapSize;
+
+        Rlgl.EnableFramebuffer(shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(lightProj);
+        Rlgl.SetMatrixModelView(lightView);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var (m, model) in casters) Raylib.DrawMesh(m, depthMaterial, model);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        return lightProj * lightView;
+    }
+
+    private unsafe void DrawOne(MeshRenderer r, Raylib_cs.Mesh mesh, Matrix4x4 model)
+    {
+        var mat = r.material;
+        var c = mat.color;
+        material.Maps[0].Color = new RlColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * mat.opacity));
+        material.Maps[0].Texture = mat.mainTexture is { } t ? gpu.GetTexture(t) : DefaultTexture;
+        Raylib.SetShaderValue(lit, locEmission, Rgb(mat.emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLit, mat.unlit ? 0f : 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(mat.glossiness, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, material, model);
+    }
+
+    private static Raylib_cs.Texture2D DefaultTexture => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public unsafe void Dispose()
+    {
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
+        // The materials' map arrays are raylib's; the shaders are freed here, not through the materials.
+        Raylib.MemFree(material.Maps);
+        Raylib.MemFree(depthMaterial.Maps);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+    }
+}
