@@ -21,8 +21,17 @@ internal sealed class UIFixture : IDisposable
     public Button ButtonAt(Vector2 center, string name = "Button", Transform? parent = null)
     {
         var b = UI.Button(parent ?? Root, name, name, size: new Vector2(200f, 80f));
-        b.GetComponent<RectTransform>()!.Place(Vector2.Zero, center, new Vector2(200f, 80f));
+        CenterAt(b.GetComponent<RectTransform>()!, center, new Vector2(200f, 80f));
         return b;
+    }
+
+    /// <summary>Puts a rectangle of a size with its centre at a screen point (on a canvas-wide parent).</summary>
+    public static void CenterAt(RectTransform rt, Vector2 center, Vector2 size)
+    {
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = center;
+        rt.sizeDelta = size;
     }
 
     public void Click(Vector2 p) => host.Click(p);

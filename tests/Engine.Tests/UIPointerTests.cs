@@ -14,10 +14,13 @@ public class UIPointerTests
         protected override void Update() { if (Input.GetMouseButtonDown(0) && !Input.pointerOverUI) count++; }
     }
 
-    [Fact]
-    public void Press_on_a_button_is_consumed_and_clicks_while_a_press_on_empty_canvas_reaches_the_scene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Press_on_a_button_is_consumed_and_clicks_while_a_press_on_empty_canvas_reaches_the_scene(bool asTouch)
     {
         using var f = new UIFixture();
+        f.host.Script.AsTouch = asTouch;
         var scene = new GameObject("game").AddComponent<ScenePresses>();
         var b = f.ButtonAt(Center);
         int clicks = 0;

@@ -91,8 +91,5 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void SetPitch(int voice, float pitch) { if (voices.TryGetValue(voice, out var v)) v.pitch = pitch; }
     public void Release(int voice) => voices.Remove(voice);
 
-    /// <summary>Forgets the record of played clips (the voices keep playing).</summary>
-    public void ClearRecord() => played.Clear();
-
     public void Dispose() => voices.Clear();
 }

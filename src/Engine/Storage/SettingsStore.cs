@@ -77,7 +77,6 @@ public sealed class SettingsStore
     public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
-    public IReadOnlyCollection<string> Keys => values.Keys;
 
     public void DeleteKey(string key)
     {

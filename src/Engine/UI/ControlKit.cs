@@ -202,7 +202,7 @@ public sealed class OnOffSwitch : Selectable, IPointerClickHandler
 
     private void Set(bool value, bool notify, bool instant)
     {
-        if (on == value) return;
+        if (on == value) { ApplyLooks(); return; }
         on = value;
         if (instant || !isActiveAndEnabled) knobAt = on ? 1f : 0f;
         ApplyLooks();
@@ -220,6 +220,8 @@ public sealed class OnOffSwitch : Selectable, IPointerClickHandler
         knobAt = on ? 1f : 0f;
         ApplyLooks();
     }
+
+    protected override void Start() => ApplyLooks();
 
     protected override void Update()
     {

@@ -58,7 +58,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle's size in canvas units (its own, unscaled).</summary>
-    public Vector2 size => new(LocalRect().width, LocalRect().height);
+    public Vector2 size { get { var r = LocalRect(); return new Vector2(r.width, r.height); } }
 
     /// <summary>The rectangle in logical screen pixels, with every scale of it and its parents applied.</summary>
     public UIRect screenRect => UILayout.Resolve(gameObject).rect;
@@ -91,7 +91,6 @@ internal static class UILayout
     internal readonly record struct Placement(UIRect local, Vector2 origin, Vector2 scale)
     {
         public UIRect rect => new(origin.X + local.x * scale.X, origin.Y + local.y * scale.Y, local.width * scale.X, local.height * scale.Y);
-        public Vector2 ToScreen(Vector2 p) => origin + p * scale;
         public Vector2 ToLocal(Vector2 screen) => new((screen.X - origin.X) / Safe(scale.X), (screen.Y - origin.Y) / Safe(scale.Y));
         private static float Safe(float s) => MathF.Abs(s) < 1e-6f ? 1e-6f : s;
     }

@@ -166,7 +166,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     {
         if (content is not { IsDestroyed: false }) return;
         dragging = true;
-        pointerStart = Rects().space.ToLocal(e.position);
+        pointerStart = Rects().space.ToLocal(e.pressPosition);
         contentStart = content.anchoredPosition;
     }
 
@@ -188,7 +188,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (wheel != Vector2.Zero && !dragging && View.screenRect.Contains(input.mousePosition))
         {
             velocity = Vector2.Zero;
-            // A wheel turn moves the content up (vertical) or left (horizontal-only views).
+            // Turning the wheel up brings earlier content into view: the top, or the left end of a horizontal-only view.
             var step = vertical ? new Vector2(0f, wheel.Y) : new Vector2(wheel.Y + wheel.X, 0f);
             Move(new Vector2(horizontal ? step.X : 0f, vertical ? step.Y : 0f) * scrollSensitivity);
         }

@@ -65,7 +65,7 @@ public sealed partial class UISystem
         {
             SortCanvases();
             hits.Clear();
-            drawList.Clear();
+            if (draw) drawList.Clear();
             ctx.list = drawList;
             foreach (var canvas in canvases)
             {
