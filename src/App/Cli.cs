@@ -23,7 +23,7 @@ public static class Cli
         string? dataDir = TakeOption(rest, "--data-dir");
         string? screenshot = TakeOption(rest, "--screenshot");
         string? afterText = TakeOption(rest, "--after");
-        string scene = TakeOption(rest, "--scene") ?? MenuScene.Name;
+        string scene = TakeOption(rest, "--scene") ?? Tovali.Content.MainMenuScene.Name;
         float after = WindowMode.DefaultScreenshotDelay;
         if (afterText is not null && (!float.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || after < 0 || float.IsInfinity(after)))
         {

@@ -10,6 +10,11 @@ public static class DefaultPicture
 {
     public const int Size = 300;
 
+    private static readonly Lazy<string> base64 = new(() => Png.EncodeBase64(Draw()));
+
+    /// <summary>The picture as a PNG in standard Base64 without line breaks (drawn and encoded once).</summary>
+    public static string Base64 => base64.Value;
+
     /// <summary>Draws the picture.</summary>
     public static Texture2D Draw()
     {

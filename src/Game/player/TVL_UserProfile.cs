@@ -26,7 +26,7 @@ public class TVL_UserProfile
 public class Personal
 {
     /// <summary>The player's picture: a PNG as Base64 without line breaks.</summary>
-    public string base64photo = "";
+    public string base64photo = DefaultPicture.Base64;
     public string userid = "";
     public string username = "";
 }
