@@ -17,6 +17,11 @@ public class CustomReference
     public TVL_SoundMixer? soundMix;
     public TVL_UserSettings? settings;
     public TVL_CameraControl? cameraControl;
+    public TVL_GlobalRefs? globalRefs;
+    public TVL_GlobalCalls? globalCalls;
+    /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
+    public TVL_CG_Engine? colorGame;
+    public QM_ResultInfo? resultInfo;
 
     // One per running engine (see Runtime services), so that several games can run side by side in a process.
     private static CustomReference? access
@@ -37,6 +42,9 @@ public class CustomReference
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
         made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
         made.cameraControl = EngineObject.FindObjectOfType<TVL_CameraControl>();
+        made.globalRefs = EngineObject.FindObjectOfType<TVL_GlobalRefs>();
+        made.globalCalls = EngineObject.FindObjectOfType<TVL_GlobalCalls>();
+        made.resultInfo = EngineObject.FindObjectOfType<QM_ResultInfo>();
         return made;
     }
 
@@ -44,6 +52,22 @@ public class CustomReference
 
     /// <summary>Brings the context into being now (the settings component calls it when it is created).</summary>
     public static void Initialized() => _ = Access;
+
+    /// <summary>
+    /// The physics hit under the pointer (touch 0 while a finger is down, else the mouse), by a ray from the
+    /// main camera with no length limit; null when the ray hits nothing or there is no main camera. Callers
+    /// ask in a frame in which a press began.
+    /// </summary>
+    public RaycastHit? RaycastReturn
+    {
+        get
+        {
+            var camera = Camera.main;
+            if (camera is null) return null;
+            var pointer = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
+            return Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit) ? hit : null;
+        }
+    }
 
     /// <summary>Takes a diagnostic text and discards it.</summary>
     public void Debugs(string message) { }

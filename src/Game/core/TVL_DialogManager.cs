@@ -9,6 +9,8 @@ namespace Tovali;
 /// </summary>
 public class TVL_DialogManager : Behaviour
 {
+    /// <summary>The round result dialog; its panel counts for <see cref="isVisible"/>.</summary>
+    public QM_ResultInfo? result;
     public DialogPanel? store;
     public DialogPanel? about;
     public DialogPanel? more;
@@ -28,14 +30,15 @@ public class TVL_DialogManager : Behaviour
     /// <summary>True while any of the panels is visible.</summary>
     public bool isVisible =>
         Visible(notify) || Visible(howToPlay) || Visible(rewards) || Visible(settings) || Visible(more)
-        || Visible(about) || Visible(store) || Visible(confirm);
+        || Visible(about) || Visible(store) || result is { IsDestroyed: false, isVisible: true } || Visible(confirm);
 
     private static bool Visible(DialogPanel? panel) => panel is { IsDestroyed: false, IsVisible: true };
 
-    /// <summary>Shows the how-to-play panel with <paramref name="htpInfo"/> as its text.</summary>
+    /// <summary>Shows the how-to-play panel with <paramref name="htpInfo"/> as its text and holds the running game.</summary>
     public void ShowHowToPlay(string htpInfo)
     {
         if (howToPlayDescription is { IsDestroyed: false } text) text.text = htpInfo;
+        TVL_GlobalCalls.HoldRunningGame();
         if (howToPlay is { IsDestroyed: false } panel) panel.Show();
     }
 

@@ -134,6 +134,10 @@ public class TVL_UserData : Behaviour
     public void UpdateUserInfos(int increment, bool reset, bool animate)
     {
         var profile = userInfo.profile;
+        var context = CustomReference.Access;
+        // The running game's wallet counter counts from the old cash by the increment.
+        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
+            board.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 

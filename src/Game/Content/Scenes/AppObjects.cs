@@ -35,7 +35,7 @@ public static class AppObjects
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
 
         var canvas = new GameObject("Dialogs", root.transform);
-        canvas.AddComponent<Canvas>().sortingOrder = DialogSortingOrder;
+        canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
 
