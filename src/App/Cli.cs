@@ -15,6 +15,8 @@ public static class Cli
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
           TovaliFair bench render                     frame times of the window (run with vsync off)
+          TovaliFair simulate colorgame [--rounds N] [--seed S]
+                                                      full Color Game rounds headless: fairness and timing
         """;
 
     public static int Run(string[] args)
@@ -42,6 +44,8 @@ public static class Cli
                 return Bench.Engine(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
                 return RenderBench.Run();
+            case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
+                return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
             default:
                 Console.Error.WriteLine($"unknown command: {string.Join(' ', rest)}");
                 Console.WriteLine(Usage);

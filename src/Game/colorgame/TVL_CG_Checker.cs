@@ -25,6 +25,9 @@ public class TVL_CG_Checker : Behaviour
     public bool cubeFallDown;
     public List<GameObject> cubeChecked = new();
 
+    /// <summary>How many times a cube was found asleep on an edge or leaning, and tipped before the reading.</summary>
+    public int tiltedRests { get; private set; }
+
     /// <summary>How far the centre of mass may move, as a fraction of the cube's mean size.</summary>
     public float centerMassRandom { get => centerMassPercent; set => centerMassPercent = value; }
 
@@ -146,6 +149,7 @@ public class TVL_CG_Checker : Behaviour
             var up = NearestFaceUp(body.transform);
             if (up.Y >= minUp) continue;
             tilted++;
+            tiltedRests++;
             var pos = body.transform.position;
             // Hop away from a neighbour it may lean on, turning towards the face nearest to the top.
             var away = Vector3.Zero;

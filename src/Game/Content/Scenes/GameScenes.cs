@@ -12,6 +12,7 @@ public static class GameScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        AddGame(runtime, ColorGameScene.Name, ColorGameScene.Build);
     }
 
     /// <summary>Registers a game scene and the loading scene that leads to it from the menu.</summary>
