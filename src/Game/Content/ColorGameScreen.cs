@@ -237,13 +237,19 @@ public static class ColorGameScreen
         track.cornerRadius = 32f;
         track.rectTransform.Place(BottomLeft, new Vector2(14f, rowY), new Vector2(330f, 64f));
         track.rectTransform.pivot = new Vector2(0f, 0.5f);
-        var hint = UI.Text(track.transform, "Hint", "◀  slide to drop", 18f, TextAnchor.MiddleCenter, Light.WithAlpha(0.7f), bold: true);
-        hint.rectTransform.Stretch(20f, 0f, 90f, 0f);
+        var arrow = UI.Image(track.transform, "Arrow", art.Icon(GameIcon.ArrowLeft), Light.WithAlpha(0.6f), new Vector2(30f, 30f));
+        arrow.raycastTarget = false;
+        arrow.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f));
+        var hint = UI.Text(track.transform, "Hint", "slide to drop", 18f, TextAnchor.MiddleCenter, Light.WithAlpha(0.7f), bold: true);
+        hint.rectTransform.Stretch(40f, 0f, 90f, 0f);
         var area = UI.Panel(track.transform, "Handle Slide Area", Vector2.Zero, Vector2.One);
         area.offsetMin = new Vector2(4f, 4f);
         area.offsetMax = new Vector2(-4f, -4f);
         var handle = UI.Image(area.transform, "Handle", null, Look.Primary, new Vector2(72f, 56f));
         handle.cornerRadius = 28f;
+        // The scroll bar spans the handle over its share of the track.
+        handle.rectTransform.sizeDelta = Vector2.Zero;
+        handle.rectTransform.anchoredPosition = Vector2.Zero;
         var drawReset = UI.Image(handle.transform, "DrawReset", art.Icon(GameIcon.Drop), Look.Ink, new Vector2(40f, 40f));
         drawReset.raycastTarget = false;
         var bar = track.gameObject.AddComponent<Scrollbar>();
