@@ -128,8 +128,41 @@ public class PhysicsTests
         cube.WakeUp();
         Assert.False(cube.IsSleeping());
         cube.AddForce(new Vector3(0f, 6f, 0f), ForceMode.VelocityChange);
-        host.Step();
-        Assert.True(t.position.Y > 0.55f);
+        host.Frames(10);
+        float y = t.position.Y;
+        Assert.True(y > 1f);
+
+        // Put to sleep in mid-air, it hangs there until woken.
+        cube.Sleep();
+        Assert.True(cube.IsSleeping());
+        host.Frames(30);
+        Assert.Equal(y, t.position.Y);
+        cube.WakeUp();
+        host.Frames(30);
+        Assert.True(t.position.Y < y - 0.5f);
+    }
+
+    [Fact]
+    public void A_cube_weighted_towards_one_face_lands_on_it()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var cube = PhysicsScene.Cube("loaded", new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        cube.centerOfMass = new Vector3(0f, -0.35f, 0f);
+        var random = new System.Random(2);
+        int heavyDown = 0;
+        for (int round = 0; round < 24; round++)
+        {
+            cube.transform.SetPositionAndRotation(new Vector3(0f, 2f, 0f), PhysicsScene.RandomRotation(random));
+            cube.velocity = Vector3.Zero;
+            cube.angularVelocity = Vector3.Zero;
+            cube.WakeUp();
+            Assert.True(host.RunUntil(cube.IsSleeping, 10f));
+            Assert.Equal(0f, Vector3.Distance(cube.worldCenterOfMass, cube.transform.TransformPoint(cube.centerOfMass)), 4);
+            if (cube.transform.up.Y > 0.99f) heavyDown++;
+        }
+        // A fair cube shows this face down in 4 of these 24 drops.
+        Assert.True(heavyDown >= 16, $"the heavy face ended down in {heavyDown} of 24 drops");
     }
 
     private static string Drop(int seed, HeadlessHost? interleaved = null)

@@ -103,8 +103,6 @@ public abstract class Collider : Behaviour
         warned = true;
         Log.Warning($"{GetType().Name} on '{name}': {message}");
     }
-
-    protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }
 
 /// <summary>A box: <see cref="center"/> and <see cref="size"/> in the object's local coordinates.</summary>
@@ -118,7 +116,7 @@ public sealed class BoxCollider : Collider
 
     internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion turn, Vector3 scale)
     {
-        var full = Abs(s * scale);
+        var full = Vector3.Abs(s * scale);
         if (full.X < MinSize || full.Y < MinSize || full.Z < MinSize || !float.IsFinite(full.X + full.Y + full.Z))
         {
             WarnOnce($"size {s} (scaled {full}) is not a usable box; kept at least {MinSize} on each side");
@@ -132,7 +130,7 @@ public sealed class BoxCollider : Collider
 
     internal override (float mass, Vector3 centre) Volume(Vector3 scale)
     {
-        var full = Abs(s * scale);
+        var full = Vector3.Abs(s * scale);
         return (full.X * full.Y * full.Z, c * scale);
     }
 }
@@ -147,7 +145,7 @@ public sealed class SphereCollider : Collider
 
     private float Scaled(Vector3 scale)
     {
-        var a = Abs(scale);
+        var a = Vector3.Abs(scale);
         return r * MathF.Max(a.X, MathF.Max(a.Y, a.Z));
     }
 

@@ -36,7 +36,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World world;
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> movers = new();
-    private readonly List<RigidBodyShape> scratchShapes = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private bool disposed;
 

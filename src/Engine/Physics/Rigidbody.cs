@@ -114,18 +114,18 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in world coordinates.</summary>
     public Vector3 worldCenterOfMass => J is { } j ? j.Position.ToN() : transform.position;
 
-    /// <summary>Linear velocity in world units per second.</summary>
+    /// <summary>Linear velocity in world units per second. A kinematic body ignores a set velocity (use <see cref="MovePosition"/>).</summary>
     public Vector3 velocity
     {
         get => J?.Velocity.ToN() ?? Vector3.Zero;
-        set { if (J is { } j && Finite(value, "velocity")) j.Velocity = value.ToJ(); }
+        set { if (J is { } j && !kinematic && Finite(value, "velocity")) j.Velocity = value.ToJ(); }
     }
 
-    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    /// <summary>Angular velocity in radians per second about world axes. A kinematic body ignores a set value.</summary>
     public Vector3 angularVelocity
     {
         get => J?.AngularVelocity.ToN() ?? Vector3.Zero;
-        set { if (J is { } j && Finite(value, "angular velocity")) j.AngularVelocity = value.ToJ(); }
+        set { if (J is { } j && !kinematic && Finite(value, "angular velocity")) j.AngularVelocity = value.ToJ(); }
     }
 
     /// <summary>True while the body sleeps (no motion simulated until something wakes it).</summary>
