@@ -44,10 +44,10 @@ public static class MainMenuScene
         wallet.gameObject.AddComponent<WalletCounter>().counter = counter;
 
         var bottom = new Vector2(0.5f, 1f);
-        Look.ButtonAt(root, "HowToPlay", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
+        Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
-        Look.ButtonAt(root, "Settings", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
-        Look.ButtonAt(root, "Leave", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
+        Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
+        Look.ButtonAt(root, "LeaveButton", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
     }
 
     private static void OpenSettings()
