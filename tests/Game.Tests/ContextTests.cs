@@ -90,6 +90,6 @@ public class ContextTests
         Assert.NotNull(GameObject.Find("TargetMarker"));
         Assert.Same(context, CustomReference.Access);
         Assert.False(context.dialogs!.IsDestroyed);
-        // ENTER-SOUND
+        Assert.Equal(1, host.Played().Count(s => s == "Enter"));
     }
 }

@@ -24,7 +24,7 @@ public static class AppObjects
 
         var mixerObject = new GameObject("SoundMixer", root.transform);
         var mixer = mixerObject.AddComponent<TVL_SoundMixer>();
-        foreach (var clip in Array.Empty<AudioClip>())
+        foreach (var clip in GameSounds.Create().Values)
         {
             var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
             source.playOnAwake = false;
@@ -35,7 +35,7 @@ public static class AppObjects
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
 
         var canvas = new GameObject("Dialogs", root.transform);
-        canvas.AddComponent<Canvas>().sortingOrder = DialogSortingOrder;
+        canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
 
