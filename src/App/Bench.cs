@@ -10,7 +10,7 @@ public static class Bench
     {
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
-        return 0;
+        return ProfileBench.Run();
     }
 
     private sealed class Idle : Behaviour
