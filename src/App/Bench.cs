@@ -10,6 +10,7 @@ public static class Bench
     {
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
+        PhysicsBench.Run();
         return ProfileBench.Run();
     }
 
