@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fairground.Engine;
 using Tovali;
 using Tovali.Content;
@@ -91,5 +92,32 @@ public class ContextTests
         Assert.Same(context, CustomReference.Access);
         Assert.False(context.dialogs!.IsDestroyed);
         Assert.Equal(1, host.Played().Count(s => s == "Enter"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pointer_hit_is_the_collider_under_the_pointer_or_nothing(bool touch)
+    {
+        using var host = GameHost.Make();
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        var box = new GameObject("Target").AddComponent<BoxCollider>();
+        box.size = new Vector3(2f, 2f, 2f);
+        host.Script.AsTouch = touch;
+        host.Script.Press(new Vector2(270f, 480f));
+        host.Step();
+        var hit = GameHost.Context.RaycastReturn;
+        Assert.NotNull(hit);
+        Assert.Same(box, hit.Value.collider);
+        Assert.Equal(9f, hit.Value.distance, 1e-3f);
+        Assert.Equal(new Vector3(0f, 0f, -1f), hit.Value.normal);
+
+        host.Script.Release();
+        host.Step();
+        host.Script.Press(new Vector2(20f, 20f));
+        host.Step();
+        Assert.Null(GameHost.Context.RaycastReturn);
     }
 }

@@ -45,6 +45,22 @@ public class CustomReference
     /// <summary>Brings the context into being now (the settings component calls it when it is created).</summary>
     public static void Initialized() => _ = Access;
 
+    /// <summary>
+    /// The physics hit under the pointer (touch 0 while a finger is down, else the mouse), by a ray from the
+    /// main camera with no length limit; null when the ray hits nothing or there is no main camera. Callers
+    /// ask in a frame in which a press began.
+    /// </summary>
+    public RaycastHit? RaycastReturn
+    {
+        get
+        {
+            var camera = Camera.main;
+            if (camera is null) return null;
+            var pointer = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
+            return Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit) ? hit : null;
+        }
+    }
+
     /// <summary>Takes a diagnostic text and discards it.</summary>
     public void Debugs(string message) { }
 }
