@@ -92,6 +92,24 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_gift_taken_just_before_the_game_ends_is_kept()
+    {
+        using var dir = new TempFolder();
+        using (var host = GameHost.Menu(dir.Path))
+        {
+            host.Seconds(2.6f);
+            GameHost.Context.dialogs!.CloseNotify();
+            host.Step();
+        }
+        using (var host = GameHost.Menu(dir.Path))
+        {
+            host.Seconds(3f);
+            Assert.Equal(150, Live.profile.cash);
+            Assert.False(NoticeShown);
+        }
+    }
+
+    [Fact]
     public void Each_change_is_stored_once_and_nothing_is_stored_before_the_load()
     {
         using var host = GameHost.Menu();
