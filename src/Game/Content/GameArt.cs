@@ -77,7 +77,7 @@ public sealed class GameArt
         var s = GamePalette.Slot(slot);
         return Cached("symbol/" + s.name, () =>
         {
-            var cv = new Canvas(IconSize, IconSize, "symbol/" + s.name);
+            var cv = new Painter(IconSize, IconSize, "symbol/" + s.name);
             cv.Fill(Glyphs.Symbol(s.symbol).Place(IconSize * 0.84f, new Vector2(IconSize * 0.08f)), Color.white);
             return new Sprite(cv.Finish());
         });
@@ -85,7 +85,7 @@ public sealed class GameArt
 
     private Texture2D DrawCubeAtlas()
     {
-        var cv = new Canvas(3 * CubeTile, 2 * CubeTile, "cube-atlas");
+        var cv = new Painter(3 * CubeTile, 2 * CubeTile, "cube-atlas");
         foreach (var s in GamePalette.Slots)
         {
             float x = s.index % 3 * CubeTile, y = s.index / 3 * CubeTile;
@@ -109,7 +109,7 @@ public sealed class GameArt
     /// <summary>A shaded ball picture for the UI; the star ball is gold with a white star.</summary>
     public Sprite Ball(BallKind kind) => Cached("ball/" + kind, () =>
     {
-        var cv = new Canvas(BallSize, BallSize, "ball/" + kind);
+        var cv = new Painter(BallSize, BallSize, "ball/" + kind);
         var c = new Vector2(BallSize / 2f);
         float r = BallSize * 0.45f;
         var baseColor = BallColor(kind);
@@ -215,7 +215,7 @@ public sealed class GameArt
     private static Sprite DrawChip(int amount)
     {
         var (body, stripe, number) = ChipColors(amount);
-        var cv = new Canvas(ChipSize, ChipSize, "chip/" + amount);
+        var cv = new Painter(ChipSize, ChipSize, "chip/" + amount);
         var c = new Vector2(ChipSize / 2f);
         float r = ChipSize / 2f - 3;
         cv.Fill(Shape.Circle(c, r), body);
@@ -241,7 +241,7 @@ public sealed class GameArt
     private static Sprite DrawBill(int amount)
     {
         var (paper, ink) = BillColors(amount);
-        var cv = new Canvas(BillWidth, BillHeight, "bill/" + amount);
+        var cv = new Painter(BillWidth, BillHeight, "bill/" + amount);
         cv.Fill(Shape.RoundRect(1, 1, BillWidth - 2, BillHeight - 2, 7), paper);
         cv.Fill(Shape.RoundRect(8, 8, BillWidth - 16, BillHeight - 16, 5).Outline(3.5f), ink);
         cv.Fill(Shape.RoundRect(14, 14, BillWidth - 28, BillHeight - 28, 3).Outline(1.2f), ink.WithAlpha(0.6f));
@@ -269,7 +269,7 @@ public sealed class GameArt
     /// <summary>An icon, white on transparent, <see cref="IconSize"/> pixels square.</summary>
     public Sprite Icon(GameIcon icon) => Cached("icon/" + icon, () =>
     {
-        var cv = new Canvas(IconSize, IconSize, "icon/" + icon);
+        var cv = new Painter(IconSize, IconSize, "icon/" + icon);
         cv.Fill(Glyphs.Icon(icon).Place(IconSize, Vector2.Zero), Color.white);
         return new Sprite(cv.Finish());
     });
@@ -277,7 +277,7 @@ public sealed class GameArt
     /// <summary>The default profile picture: a neutral silhouette on a round coloured background, transparent outside it.</summary>
     public Texture2D ProfilePicture => Cached("profile", () =>
     {
-        var cv = new Canvas(ProfileSize, ProfileSize, "profile");
+        var cv = new Painter(ProfileSize, ProfileSize, "profile");
         var c = new Vector2(ProfileSize / 2f);
         var disc = Shape.Circle(c, ProfileSize / 2f - 1);
         var top = Color.FromHex("#6FA3C8"); var bottom = Color.FromHex("#3F6E99");

@@ -235,13 +235,13 @@ public readonly struct Shape
 /// Paints shapes onto a picture with one-pixel anti-aliased edges and straight-alpha "over" blending.
 /// Pixel (x, y) covers the square from (x, y) to (x + 1, y + 1); y grows downwards.
 /// </summary>
-public sealed class Canvas
+public sealed class Painter
 {
     public Texture2D texture { get; }
     public int width => texture.width;
     public int height => texture.height;
 
-    public Canvas(int width, int height, string name) { texture = new Texture2D(width, height, name); }
+    public Painter(int width, int height, string name) { texture = new Texture2D(width, height, name); }
 
     public void Fill(Shape s, Color c) => Fill(s, _ => c);
 
