@@ -11,7 +11,7 @@ public static class Bench
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
         PhysicsBench.Run();
-        return 0;
+        return ProfileBench.Run();
     }
 
     private sealed class Idle : Behaviour

@@ -1,11 +1,227 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fairground.Desktop;
+using Fairground.Engine;
+using Tovali.Content;
+
 namespace Fairground.App;
 
-/// <summary>Frame times of the window: the main menu, a stress scene, and the same meshes drawn by bare raylib.</summary>
+/// <summary>
+/// Frame times of the window with vsync off: the main menu, a stress scene of 60 lit spinning meshes under
+/// a screenful of UI, and the same meshes drawn by bare raylib. A frame is input, the engine's step,
+/// drawing and presenting.
+/// </summary>
 public static class RenderBench
 {
+    private const int Warmup = 30, Frames = 900, Rounds = 6;
+
     public static int Run()
     {
-        Console.Error.WriteLine("bench render: not written yet");
-        return 1;
+        Log.ConsoleLevel = LogLevel.Warning;
+        DesktopHost host;
+        try { host = DesktopHost.Open(new DesktopHostOptions { VSync = false, WindowSize = (540, 960), Audio = false, Title = "Tovali Fair bench" }); }
+        catch (InvalidOperationException e) { Log.Error(e.Message); return 1; }
+        using (host)
+        {
+            Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, MainMenuScene.Build, Frames), host);
+            // The stress scene and its bare twin take turns, so that both meet the same load of the machine.
+            var stress = new List<double>();
+            var bare = new List<double>();
+            var parts = new FrameTimings();
+            for (int round = 0; round < Rounds; round++)
+            {
+                stress.AddRange(Measure(host, "stress", BuildStress, Frames / Rounds));
+                parts = Add(parts, lastParts);
+                bare.AddRange(BareRaylib.MeasureFrames(StressMeshes(), StressView, Warmup, Frames / Rounds));
+            }
+            lastParts = parts;
+            Report("stress", stress.ToArray(), host);
+            var b = bare.ToArray();
+            Array.Sort(b);
+            Console.WriteLine($"render: bare raylib same meshes median {Median(b):F2} ms p99 {P99(b):F2} ms");
+            Console.WriteLine($"render: stress / bare median {Median(Sorted(stress)) / Median(b):F2}");
+        }
+        return 0;
+    }
+
+    private static FrameTimings lastParts;
+
+    private static FrameTimings Add(FrameTimings a, FrameTimings b) =>
+        new(a.step + b.step, a.scene + b.scene, a.uiBuild + b.uiBuild, a.uiDraw + b.uiDraw, a.present + b.present);
+
+    private static double[] Sorted(List<double> l) { var a = l.ToArray(); Array.Sort(a); return a; }
+
+    /// <summary>Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases.</summary>
+    private static double[] Measure(DesktopHost host, string name, Action<Scene> build, int frames)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice(), TextMeasurer = host.Fonts, Seed = 1 });
+        runtime.Scenes.Register(name, build);
+        SceneManager.LoadScene(name);
+        for (int i = 0; i < Warmup; i++) host.Frame(runtime);
+        var samples = new double[frames];
+        var parts = new FrameTimings();
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            host.Frame(runtime);
+            samples[i] = sw.Elapsed.TotalMilliseconds;
+            parts = Add(parts, host.LastTimings);
+        }
+        lastParts = parts;
+        return samples;
+    }
+
+    private static void Report(string scene, double[] samples, DesktopHost host)
+    {
+        double total = samples.Sum();
+        int n = samples.Length;
+        Array.Sort(samples);
+        Console.WriteLine($"render: {scene} median {Median(samples):F2} ms p99 {P99(samples):F2} ms fps {n / (total / 1000.0):F0}");
+        var p = lastParts;
+        Console.WriteLine($"render: {scene} mean per frame: engine step {p.step / n:F2} ms, 3D {p.scene / n:F2} ms, UI layout {p.uiBuild / n:F2} ms, UI draw {p.uiDraw / n:F2} ms, present {p.present / n:F2} ms");
+    }
+
+    private static double Median(double[] sorted) => sorted[sorted.Length / 2];
+    private static double P99(double[] sorted) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+
+    // The stress scene ---------------------------------------------------------------------------------
+
+    private static readonly BareView StressView = new(
+        new Vector3(0f, 9f, -11f), new Vector3(0f, 0f, 0.5f), 45f,
+        Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)), new Vector3(1f, 0.97f, 0.9f), new Vector3(0.32f, 0.34f, 0.42f));
+
+    /// <summary>Sixty meshes on a 6 x 10 grid: boxes, spheres and cylinders, each spinning about its own axis.</summary>
+    private static List<BareMesh> StressMeshes()
+    {
+        var shapes = new[] { Shapes.Box(new Vector3(0.8f), Color.white), Shapes.Sphere(0.45f, Color.white), Shapes.Cylinder(0.4f, 0.8f, Color.white) };
+        var list = new List<BareMesh>();
+        var rnd = new System.Random(7);
+        for (int z = 0; z < 10; z++)
+            for (int x = 0; x < 6; x++)
+            {
+                int i = z * 6 + x;
+                var color = Color.Lerp(new Color(0.9f, 0.2f, 0.2f), new Color(0.2f, 0.4f, 0.95f), i / 59f);
+                var axis = Vector3.Normalize(new Vector3((float)rnd.NextDouble() - 0.5f, 1f, (float)rnd.NextDouble() - 0.5f));
+                list.Add(new BareMesh(shapes[i % 3], color, new Vector3((x - 2.5f) * 1.3f, 0.5f, (z - 4.5f) * 1.2f), axis, 40f + 8f * (i % 7)));
+            }
+        return list;
+    }
+
+    private sealed class Spin : Behaviour
+    {
+        public Vector3 axis;
+        public float degreesPerSecond;
+        private Vector3 origin;
+        protected override void Start() => origin = transform.position;
+        protected override void Update()
+        {
+            transform.rotation = Quaternion.CreateFromAxisAngle(axis, degreesPerSecond * Time.time * Mathf.Deg2Rad);
+            transform.position = origin;
+        }
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public Text? label;
+        protected override void Update() { if (label is not null) label.text = $"Cash {Time.frameCount * 25:N0}"; }
+    }
+
+    private static void BuildStress(Scene scene)
+    {
+        var v = StressView;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = v.fieldOfView;
+        camera.backgroundColor = new Color(0.10f, 0.14f, 0.24f);
+        cam.transform.position = v.cameraPosition;
+        cam.transform.LookAt(v.cameraTarget);
+        var sun = new GameObject("Light");
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(v.lightColor.X, v.lightColor.Y, v.lightColor.Z);
+        light.ambient = new Color(v.ambient.X, v.ambient.Y, v.ambient.Z);
+        sun.transform.rotation = Rot.LookRotation(v.lightDirection, Vector3.UnitZ);
+
+        foreach (var m in StressMeshes())
+        {
+            var go = new GameObject(m.mesh.name);
+            go.transform.position = m.position;
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = m.mesh;
+            r.material = new Material(m.color);
+            var s = go.AddComponent<Spin>();
+            s.axis = m.spinAxis; s.degreesPerSecond = m.degreesPerSecond;
+        }
+        BuildStressUi();
+    }
+
+    /// <summary>A HUD over the whole screen: bars, a grid of chips, two columns of labels, bill buttons with pictures.</summary>
+    private static void BuildStressUi()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var chip = ChipPicture();
+
+        var top = Panel(canvas.transform, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(540, 90), new Color(0.05f, 0.05f, 0.1f, 0.85f), 0);
+        var cash = Label(top, "Cash 0", 30, true, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(360, 50), new Color(1f, 0.85f, 0.3f));
+        canvas.AddComponent<Counter>().label = cash;
+        for (int i = 0; i < 2; i++) Panel(top.transform, new Vector2(i, 0.5f), new Vector2(i == 0 ? 45 : -45, 0), new Vector2(70, 70), new Color(0.2f, 0.5f, 0.9f), 14);
+
+        for (int row = 0; row < 8; row++)
+            for (int col = 0; col < 5; col++)
+            {
+                var cell = Panel(canvas.transform, new Vector2(0f, 0f), new Vector2(70 + col * 100, 150 + row * 82), new Vector2(92, 74), new Color(1f, 1f, 1f, 0.18f), 10);
+                Label(cell, $"{(row * 5 + col + 1) * 5}", 22, row % 2 == 0, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 30), Color.white);
+                Label(cell, "x2 pays", 13, false, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(90, 18), new Color(0.9f, 0.9f, 0.9f));
+            }
+
+        var bottom = Panel(canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(540, 190), new Color(0.05f, 0.05f, 0.1f, 0.85f), 0);
+        string[] bills = ["1", "5", "10", "20", "50", "100"];
+        for (int i = 0; i < bills.Length; i++)
+        {
+            var b = Panel(bottom.transform, new Vector2(0f, 0.5f), new Vector2(48 + i * 89, -20), new Vector2(80, 110), new Color(0.95f, 0.95f, 0.9f), 12);
+            var pic = new GameObject("Picture", b.transform);
+            pic.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 38), new Vector2(60, 60));
+            pic.AddComponent<Image>().sprite = chip;
+            Label(b, bills[i], 24, true, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(80, 30), new Color(0.15f, 0.15f, 0.2f));
+        }
+        Label(bottom, "Place your bets: tap a colour, then drop the balls. Winnings are paid into the wallet.", 16, false,
+            new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(520, 40), Color.white);
+    }
+
+    private static GameObject Panel(Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius)
+    {
+        var go = new GameObject("Panel", parent);
+        go.AddComponent<RectTransform>().Place(anchor, pos, size);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return go;
+    }
+
+    private static Text Label(GameObject parent, string s, float size, bool bold, Vector2 anchor, Vector2 pos, Vector2 box, Color color)
+    {
+        var go = new GameObject("Label", parent.transform);
+        go.AddComponent<RectTransform>().Place(anchor, pos, box);
+        var t = go.AddComponent<Text>();
+        t.text = s; t.fontSize = size; t.bold = bold; t.color = color;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    private static Sprite ChipPicture()
+    {
+        const int n = 64;
+        var tex = new Texture2D(n, n, "chip");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f));
+                var c = d > 31 ? Color.clear : d > 24 ? new Color(0.8f, 0.1f, 0.1f) : d > 21 ? Color.white : new Color(0.85f, 0.15f, 0.15f);
+                tex.SetPixel(x, y, c);
+            }
+        tex.Apply();
+        return new Sprite(tex);
     }
 }

@@ -5,6 +5,12 @@ using Raylib_cs;
 
 namespace Fairground.Desktop;
 
+/// <summary>Where the last frame's time went, in milliseconds (drawing is queued; presenting waits for it).</summary>
+public readonly record struct FrameTimings(double step, double scene, double uiBuild, double uiDraw, double present)
+{
+    public double total => step + scene + uiBuild + uiDraw + present;
+}
+
 /// <summary>How the window opens.</summary>
 public sealed class DesktopHostOptions
 {
@@ -48,6 +54,8 @@ public sealed class DesktopHost : IDisposable
     public Letterbox Box { get; private set; }
     /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>
     public bool? ScreenshotSaved { get; private set; }
+    public FrameTimings LastTimings { get; private set; }
+    private readonly Stopwatch phase = new();
 
     private DesktopHost(DesktopHostOptions options)
     {
@@ -70,6 +78,7 @@ public sealed class DesktopHost : IDisposable
         Scene = new SceneRenderer(Gpu);
         Fonts = FontLibrary.FromSystem();
         Ui = new UiRenderer(Gpu, Fonts);
+        Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);
         IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
         if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
         AudioDevice = audio ?? new SilentAudioDevice();
@@ -125,9 +134,11 @@ public sealed class DesktopHost : IDisposable
         float dt = first ? 1f / 60f : (float)(now - lastFrameAt);
         lastFrameAt = now;
         first = false;
+        phase.Restart();
         runtime.Step(dt);
+        double step = phase.Elapsed.TotalMilliseconds;
 
-        Draw(runtime, box, fbw, fbh);
+        Draw(runtime, box, fbw, fbh, step);
     }
 
     private void FeedInput(InputState input, Letterbox box, int fbw)
@@ -146,18 +157,23 @@ public sealed class DesktopHost : IDisposable
         input.touchSupported = false;
     }
 
-    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh)
+    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step)
     {
+        phase.Restart();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         UsePixelSpace(fbw, fbh);
         Scene.Draw(runtime, box, fbw, fbh);
         UsePixelSpace(fbw, fbh);
-        Ui.Draw(UISystem.BuildDrawList(runtime), box, fbh);
+        double scene = phase.Elapsed.TotalMilliseconds;
+        var list = UISystem.BuildDrawList(runtime);
+        double uiBuild = phase.Elapsed.TotalMilliseconds - scene;
+        Ui.Draw(list, box, fbh);
         Rlgl.DrawRenderBatchActive();
+        double uiDraw = phase.Elapsed.TotalMilliseconds - scene - uiBuild;
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         Gpu.EndFrame();
+        LastTimings = new FrameTimings(step, scene, uiBuild, uiDraw, phase.Elapsed.TotalMilliseconds - scene - uiBuild - uiDraw);
     }
 
     /// <summary>2D drawing in framebuffer pixels, origin top-left, over the whole window.</summary>
@@ -220,6 +236,7 @@ public sealed class DesktopHost : IDisposable
         if (disposed) return;
         disposed = true;
         AudioDevice.Dispose(); // normally closed already with the engine that played through it
+        Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         Fonts.Dispose();
         Scene.Dispose();
         Gpu.Dispose();

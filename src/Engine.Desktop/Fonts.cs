@@ -127,26 +127,89 @@ public readonly record struct FaceMetrics(int UnitsPerEm, int Ascent, int Descen
 }
 
 /// <summary>
+/// One texture holding the glyphs of every face and size in use, packed in shelves, plus a white block
+/// that raylib's shapes draw with: the whole UI pass then shares one texture, so raylib batches it into a
+/// few draw calls instead of one per change between text and rectangles. When full it starts over.
+/// </summary>
+internal sealed class GlyphAtlas : IDisposable
+{
+    public const int Size = 2048;
+    private const int Pad = 2, WhiteBlock = 4;
+
+    public Raylib_cs.Texture2D Texture { get; }
+    /// <summary>Texel rectangle inside the white block, for raylib's shapes.</summary>
+    public Rectangle White => new(1, 1, WhiteBlock - 2, WhiteBlock - 2);
+    private int shelfX, shelfY, shelfHeight;
+
+    public unsafe GlyphAtlas()
+    {
+        var pixels = new byte[Size * Size * 4];
+        for (int y = 0; y < WhiteBlock; y++)
+            for (int x = 0; x < WhiteBlock; x++)
+                pixels.AsSpan((y * Size + x) * 4, 4).Fill(255);
+        uint id;
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Texture = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Reset();
+    }
+
+    /// <summary>Forgets every placed glyph (their texels are overwritten as new ones come).</summary>
+    public void Reset()
+    {
+        shelfX = WhiteBlock + Pad;
+        shelfY = 0;
+        shelfHeight = WhiteBlock;
+    }
+
+    /// <summary>Places a glyph image (8-bit coverage) and uploads it; false when the atlas is full.</summary>
+    public unsafe bool TryAdd(byte* coverage, int width, int height, out Rectangle where)
+    {
+        where = default;
+        if (width <= 0 || height <= 0) return true;
+        if (shelfX + width > Size) { shelfY += shelfHeight + Pad; shelfX = 0; shelfHeight = 0; }
+        if (width > Size || shelfY + height > Size) return false;
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < width * height; i++)
+        {
+            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
+            rgba[i * 4 + 3] = coverage[i];
+        }
+        fixed (byte* p = rgba) Rlgl.UpdateTexture(Texture.Id, shelfX, shelfY, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+        where = new Rectangle(shelfX, shelfY, width, height);
+        shelfX += width + Pad;
+        shelfHeight = Math.Max(shelfHeight, height);
+        return true;
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}
+
+/// <summary>
 /// The UI's fonts: the system's regular and bold faces rasterised at the exact pixel size each text is
-/// drawn at (cached per size), or raylib's built-in font when the system has none. Sizes are in ems, as
-/// the UI gives them. It also measures text for layout with the same glyphs it draws.
+/// drawn at (cached per size, in one shared <see cref="GlyphAtlas"/>), or raylib's built-in font when the
+/// system has none. Sizes are in ems, as the UI gives them. It also measures text for layout with the
+/// same glyph advances it draws with.
 /// </summary>
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     /// <summary>Latin-1 and the few typographic marks and currency signs the game's texts use.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
-    private const int MaxCachedSizes = 40;
+    private const int MaxCachedSizes = 48;
     private const int MinPixelSize = 4, MaxPixelSize = 320;
 
     private readonly Face regular, bold;
     private readonly Dictionary<(bool bold, int px), SizedFont> cache = new();
-    private long useClock;
+    private readonly GlyphAtlas atlas = new();
 
     /// <summary>Framebuffer pixels per logical pixel; the host sets it each frame from the letterbox.</summary>
     public float PixelScale { get; set; } = 1f;
     public string Description { get; }
     public bool UsesBuiltInFont => regular.data is null;
+    /// <summary>The texture texts are drawn from; the host makes raylib's shapes draw from it too.</summary>
+    internal Raylib_cs.Texture2D AtlasTexture => atlas.Texture;
+    internal Rectangle AtlasWhite => atlas.White;
 
     private sealed class Face(string? path, byte[]? data, FaceMetrics metrics)
     {
@@ -155,19 +218,17 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         public readonly FaceMetrics metrics = metrics;
     }
 
-    /// <summary>One face rasterised at one pixel size, with its glyph table held on this side for speed.</summary>
+    /// <summary>One face rasterised at one pixel size: where its glyphs sit and how far each advances.</summary>
     private sealed class SizedFont
     {
-        public Font font;
-        public bool owned;
-        public float drawScale; // glyph scale when the atlas size differs from the drawn size (built-in font)
+        public Raylib_cs.Texture2D texture;
+        public float drawScale = 1f; // glyph scale when the atlas size differs from the drawn size (built-in font)
         public float[] advance = Array.Empty<float>();
         public Rectangle[] src = Array.Empty<Rectangle>();
         public Vector2[] offset = Array.Empty<Vector2>();
         public readonly Dictionary<int, int> index = new();
         public int fallback;
         public float box;
-        public long lastUse;
     }
 
     public FontLibrary(string? regularPath, string? boldPath)
@@ -175,6 +236,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         regular = LoadFace(regularPath);
         bold = boldPath is not null && boldPath != regularPath ? LoadFace(boldPath) : regular;
         if (regular.data is null && bold.data is not null) regular = bold;
+        if (bold.data is null) bold = regular;
         Description = regular.data is null
             ? "raylib's built-in font (no TrueType font found)"
             : $"{Path.GetFileName(regular.path)} / {Path.GetFileName(bold.path)}";
@@ -236,21 +298,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
             int g = f.index.TryGetValue(cp, out var gi) ? gi : f.fallback;
-            if (cp != ' ' && cp != '\t' && cp != 0xA0)
+            var src = f.src[g];
+            if (src.Width > 0)
             {
-                var src = f.src[g];
                 var dst = new Rectangle(x + f.offset[g].X * s, y + f.offset[g].Y * s, src.Width * s, src.Height * s);
-                Raylib.DrawTexturePro(f.font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                Raylib.DrawTexturePro(f.texture, src, dst, Vector2.Zero, 0f, tint);
             }
             x += f.advance[g] * k;
         }
-    }
-
-    /// <summary>Width in framebuffer pixels of one line drawn at an em size in framebuffer pixels.</summary>
-    public float PixelWidth(string text, float pixelSize, bool isBold)
-    {
-        var f = Get(isBold, pixelSize, out float k);
-        return Advance(f, text) * k;
     }
 
     private static float Advance(SizedFont f, string text)
@@ -279,44 +334,82 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         var key = (isBold && face != regular, px);
         if (!cache.TryGetValue(key, out var f))
         {
-            if (cache.Count >= MaxCachedSizes) Evict();
+            if (cache.Count >= MaxCachedSizes) StartOver();
             f = Rasterise(face, px);
+            if (f is null)
+            {
+                // The atlas is full: start it over with only this size in it.
+                StartOver();
+                f = Rasterise(face, px) ?? BuiltIn(px);
+            }
             cache[key] = f;
         }
-        f.lastUse = ++useClock;
         return f;
     }
 
-    private void Evict()
+    /// <summary>Empties the cache and the atlas; what was drawn from it so far this frame goes out first.</summary>
+    private void StartOver()
     {
-        var oldest = cache.MinBy(kv => kv.Value.lastUse);
-        if (oldest.Value.owned) Raylib.UnloadFont(oldest.Value.font);
-        cache.Remove(oldest.Key);
+        Rlgl.DrawRenderBatchActive();
+        cache.Clear();
+        atlas.Reset();
     }
 
-    private static unsafe SizedFont Rasterise(Face face, int px)
+    private unsafe SizedFont? Rasterise(Face face, int px)
     {
-        var f = new SizedFont { box = px };
-        if (face.data is not null)
+        if (face.data is null) return BuiltIn(px);
+        GlyphInfo* glyphs;
+        fixed (byte* data = face.data)
+        fixed (int* cps = Codepoints)
+            glyphs = Raylib.LoadFontData(data, face.data.Length, px, cps, Codepoints.Length, FontType.Default);
+        if (glyphs is null)
         {
-            f.font = Raylib.LoadFontFromMemory(".ttf", face.data, px, Codepoints, Codepoints.Length);
-            f.owned = f.font.Texture.Id != Rlgl.GetTextureIdDefault() && f.font.GlyphCount > 0;
-            if (!f.owned) Log.Warning($"font '{face.path}' failed to load at {px} px; using the built-in font");
+            Log.Warning($"font '{face.path}' failed to rasterise at {px} px; using the built-in font");
+            return BuiltIn(px);
         }
-        if (!f.owned) f.font = Raylib.GetFontDefault();
-        f.drawScale = px / (float)f.font.BaseSize;
-        Raylib.SetTextureFilter(f.font.Texture, TextureFilter.Bilinear);
+        int n = Codepoints.Length;
+        var f = new SizedFont
+        {
+            texture = atlas.Texture, box = px,
+            advance = new float[n], src = new Rectangle[n], offset = new Vector2[n],
+        };
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var g = glyphs[i];
+                bool blank = g.Value == ' ' || g.Value == 0xA0 || g.Image.Data is null;
+                Rectangle where = default;
+                if (!blank && !atlas.TryAdd((byte*)g.Image.Data, g.Image.Width, g.Image.Height, out where)) return null;
+                f.src[i] = where;
+                f.offset[i] = new Vector2(g.OffsetX, g.OffsetY);
+                f.advance[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+                f.index.TryAdd(g.Value, i);
+            }
+        }
+        finally { Raylib.UnloadFontData(glyphs, n); }
+        f.fallback = f.index.TryGetValue('?', out var q) ? q : 0;
+        return f;
+    }
 
-        int n = f.font.GlyphCount;
-        float spacing = f.owned ? 0f : px / 10f; // the built-in font's advances exclude letter spacing
-        f.advance = new float[n]; f.src = new Rectangle[n]; f.offset = new Vector2[n];
-        int pad = f.font.GlyphPadding;
+    /// <summary>raylib's built-in bitmap font drawn scaled to a size (it has its own texture).</summary>
+    private static unsafe SizedFont BuiltIn(int px)
+    {
+        var font = Raylib.GetFontDefault();
+        int n = font.GlyphCount;
+        var f = new SizedFont
+        {
+            texture = font.Texture, box = px, drawScale = px / (float)font.BaseSize,
+            advance = new float[n], src = new Rectangle[n], offset = new Vector2[n],
+        };
+        float spacing = px / 10f; // its advances leave out the letter spacing raylib adds when drawing it
         for (int i = 0; i < n; i++)
         {
-            var g = f.font.Glyphs[i];
-            var r = f.font.Recs[i];
-            f.src[i] = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            f.offset[i] = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            bool blank = g.Value == ' ' || g.Value == 0xA0;
+            f.src[i] = blank ? default : r;
+            f.offset[i] = new Vector2(g.OffsetX, g.OffsetY);
             f.advance[i] = (g.AdvanceX == 0 ? r.Width : g.AdvanceX) * f.drawScale + spacing;
             f.index.TryAdd(g.Value, i);
         }
@@ -335,7 +428,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in cache.Values) if (f.owned) Raylib.UnloadFont(f.font);
         cache.Clear();
+        atlas.Dispose();
     }
 }

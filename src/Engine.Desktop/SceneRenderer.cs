@@ -13,7 +13,7 @@ namespace Fairground.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
+    public const int ShadowMapSize = 1024;
     private const int ShadowTextureSlot = 10;
 
     private readonly GpuResources gpu;
@@ -22,9 +22,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locLit, locGloss,
         locShadowMap, locShadowOn, locShadowTexel, locLightViewProj, locShadowNormalOffset;
     private float shadowWorldTexel;
+    private Vector3 sentEmission = new(-1);
+    private float sentLit = -1, sentGloss = -1;
     private uint shadowFbo, shadowDepth;
     private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth)> opaque = new(), blended = new();
     private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model)> casters = new();
+    // What the shadow map was last drawn from; an unchanged scene reuses it.
+    private readonly List<(Fairground.Engine.Mesh mesh, int version, Matrix4x4 model)> shadowKey = new(), shadowKeyNow = new();
+    private Vector3 shadowLightDir;
+    private Matrix4x4 shadowLightViewProj;
+    private bool shadowValid;
 
     /// <summary>Draws shadows of the light (when the light asks for them).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -72,14 +79,17 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Clears the game view to the camera's background and draws the scene into it.</summary>
+    /// <summary>Clears the window (the game view to the camera's background, the bars black) and draws the scene.</summary>
     public unsafe void Draw(Runtime runtime, Letterbox box, int framebufferWidth, int framebufferHeight)
     {
         runtime.MakeCurrent();
         var cam = Camera.main;
         DrawnLastFrame = 0;
+        // A clear of the whole window is far cheaper than filling the game view; the bars are drawn over.
         var bg = cam is null ? EngineColor.black : cam.backgroundColor;
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, ToRl(bg with { a = 1f }));
+        Raylib.ClearBackground(ToRl(bg with { a = 1f }));
+        if (box.X > 0) { Raylib.DrawRectangle(0, 0, box.X, framebufferHeight, RlColor.Black); Raylib.DrawRectangle(box.X + box.Width, 0, framebufferWidth - box.X - box.Width, framebufferHeight, RlColor.Black); }
+        if (box.Y > 0) { Raylib.DrawRectangle(0, 0, framebufferWidth, box.Y, RlColor.Black); Raylib.DrawRectangle(0, box.Y + box.Height, framebufferWidth, framebufferHeight - box.Y - box.Height, RlColor.Black); }
         Rlgl.DrawRenderBatchActive();
         if (cam is null) return;
 
@@ -97,7 +107,19 @@ public sealed class SceneRenderer : IDisposable
 
         bool shadows = ShadowsEnabled && shadowFbo != 0 && light is { shadows: true } && casters.Count > 0;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
-        if (shadows) lightViewProj = DrawShadowMap(light!.transform.forward, bounds);
+        if (shadows)
+        {
+            var dir = light!.transform.forward;
+            if (!shadowValid || dir != shadowLightDir || !SameCasters())
+            {
+                shadowLightViewProj = DrawShadowMap(dir, bounds);
+                shadowLightDir = dir;
+                shadowKey.Clear();
+                shadowKey.AddRange(shadowKeyNow);
+                shadowValid = true;
+            }
+            lightViewProj = shadowLightViewProj;
+        }
 
         Rlgl.Viewport(box.X, framebufferHeight - box.Y - box.Height, box.Width, box.Height);
         Rlgl.SetMatrixProjection(proj);
@@ -147,7 +169,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
-        opaque.Clear(); blended.Clear(); casters.Clear();
+        opaque.Clear(); blended.Clear(); casters.Clear(); shadowKeyNow.Clear();
+    }
+
+    private bool SameCasters()
+    {
+        if (shadowKey.Count != shadowKeyNow.Count) return false;
+        for (int i = 0; i < shadowKey.Count; i++)
+        {
+            var (a, b) = (shadowKey[i], shadowKeyNow[i]);
+            if (!ReferenceEquals(a.mesh, b.mesh) || a.version != b.version || a.model != b.model) return false;
+        }
+        return true;
     }
 
     private void Collect(Runtime runtime, Vector3 eye, Vector3 forward, out (Vector3 min, Vector3 max) bounds)
@@ -166,7 +199,11 @@ public sealed class SceneRenderer : IDisposable
                 blended.Add((r, m, model, Vector3.Dot(world.Translation - eye, forward)));
             else
                 opaque.Add((r, m, model, 0f));
-            if (r.castShadows && !mat.unlit && mat.opacity > 0.5f) casters.Add((m, model));
+            if (r.castShadows && !mat.unlit && mat.opacity > 0.5f)
+            {
+                casters.Add((m, model));
+                shadowKeyNow.Add((r.mesh, r.mesh.version, model));
+            }
         }
         bounds = (min, max);
     }
@@ -218,9 +255,12 @@ public sealed class SceneRenderer : IDisposable
         var c = mat.color;
         material.Maps[0].Color = new RlColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * mat.opacity));
         material.Maps[0].Texture = mat.mainTexture is { } t ? gpu.GetTexture(t) : DefaultTexture;
-        Raylib.SetShaderValue(lit, locEmission, Rgb(mat.emission), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLit, mat.unlit ? 0f : 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locGloss, Math.Clamp(mat.glossiness, 0f, 1f), ShaderUniformDataType.Float);
+        // Uniforms keep their values between draws; only changes are sent.
+        var emission = Rgb(mat.emission);
+        float litFlag = mat.unlit ? 0f : 1f, gloss = Math.Clamp(mat.glossiness, 0f, 1f);
+        if (emission != sentEmission) Raylib.SetShaderValue(lit, locEmission, sentEmission = emission, ShaderUniformDataType.Vec3);
+        if (litFlag != sentLit) Raylib.SetShaderValue(lit, locLit, sentLit = litFlag, ShaderUniformDataType.Float);
+        if (gloss != sentGloss) Raylib.SetShaderValue(lit, locGloss, sentGloss = gloss, ShaderUniformDataType.Float);
         Raylib.DrawMesh(mesh, material, model);
     }
 

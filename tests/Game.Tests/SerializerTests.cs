@@ -185,6 +185,19 @@ public class SerializerTests
         Assert.Empty(host.Errors());
     }
 
+    [Theory]
+    [InlineData(0x0007)] // a control character
+    [InlineData(0xD83D)] // half of a surrogate pair
+    [InlineData(0xFFFE)] // not a character
+    public void Text_that_xml_cannot_hold_is_not_written(int code)
+    {
+        using var host = GameHost.Make();
+        var p = new TVL_UserProfile();
+        p.personal.username = "name " + (char)code + " end";
+        Assert.Equal("", Serializer.ClassToString(p));
+        Assert.Single(host.Errors(), e => e.StartsWith(Failure));
+    }
+
     [Fact]
     public void Writing_nothing_gives_the_empty_text_and_one_log_line()
     {

@@ -34,7 +34,7 @@ public class StartupTests
         Assert.StartsWith("2026-03-14 09:30:0", Live.playStat.date_started);
         Assert.True(DateText.TryParse(PlayerPrefs.GetString("LastRewardDateKey"), out var given));
         Assert.Equal(Live.playStat.date_started, DateText.Format(given));
-        // REWARD-SOUND
+        Assert.Equal(["Reward"], host.Played().Where(s => s == "Reward"));
 
         GameHost.Context.dialogs!.CloseNotify(); // a second close credits nothing
         host.Seconds(1f);
@@ -88,6 +88,24 @@ public class StartupTests
             Assert.Equal(Welcome, NoticeText);
             Assert.Equal(100, Live.profile.cash);
             Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+        }
+    }
+
+    [Fact]
+    public void A_gift_taken_just_before_the_game_ends_is_kept()
+    {
+        using var dir = new TempFolder();
+        using (var host = GameHost.Menu(dir.Path))
+        {
+            host.Seconds(2.6f);
+            GameHost.Context.dialogs!.CloseNotify();
+            host.Step();
+        }
+        using (var host = GameHost.Menu(dir.Path))
+        {
+            host.Seconds(3f);
+            Assert.Equal(150, Live.profile.cash);
+            Assert.False(NoticeShown);
         }
     }
 
@@ -160,6 +178,6 @@ public class StartupTests
         Assert.Equal((300, 300), (picture.width, picture.height));
         Assert.Equal(0, picture.GetPixel(0, 0).A8);            // transparent corner
         Assert.Equal(255, picture.GetPixel(150, 150).A8);      // opaque badge
-        Assert.Equal(Png.Encode(DefaultPicture.Draw()), png);
+        Assert.Equal(Png.Encode(Tovali.Content.GameArt.Shared.ProfilePicture), png);
     }
 }

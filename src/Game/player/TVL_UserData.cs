@@ -109,16 +109,22 @@ public class TVL_UserData : Behaviour
     {
         timer += frameTime;
         if (timer <= SaveInterval) return;
+        StoreIfChanged();
+        timer = 0f;
+    }
+
+    // When the game ends, a change of its last half second (a gift just taken) is stored as well.
+    protected override void OnDestroy() => StoreIfChanged();
+
+    private void StoreIfChanged()
+    {
         var text = Serializer.ClassToString(userInfo);
         var saved = Serializer.ClassToString(prevUserInfo);
         // An empty text means the profile could not be written (already logged): never store that.
-        if (loadInitSave && text.Length > 0 && !string.Equals(text, saved, StringComparison.Ordinal))
-        {
-            prevUserInfo = Serializer.StringToClass<TVL_UserProfile>(text) ?? TVL_UserProfile.Empty();
-            PlayerPrefs.SetString(userInfoKey, Base64Encode(text));
-            CustomReference.Access.Debugs("Saving user profile.");
-        }
-        timer = 0f;
+        if (!loadInitSave || text.Length == 0 || string.Equals(text, saved, StringComparison.Ordinal)) return;
+        prevUserInfo = Serializer.StringToClass<TVL_UserProfile>(text) ?? TVL_UserProfile.Empty();
+        PlayerPrefs.SetString(userInfoKey, Base64Encode(text));
+        CustomReference.Access.Debugs("Saving user profile.");
     }
 
     public string Base64Encode(string plainText) => Convert.ToBase64String(Encoding.UTF8.GetBytes(plainText));

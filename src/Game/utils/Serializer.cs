@@ -172,27 +172,39 @@ public static class Serializer
 
     private static void AppendEscaped(StringBuilder sb, string text)
     {
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
+        var rest = text.AsSpan();
+        int offset = 0;
+        while (true)
         {
-            char c = text[i];
-            string? entity;
-            if (c >= ' ' && c != '<' && c != '>' && c != '&' && !char.IsSurrogate(c) && c < '\uFFFE') continue;
+            // Plain text (the bulk of a long text such as a picture's Base64) is found by vectorised search.
+            int i = NextSpecial(rest);
+            if (i < 0) { sb.Append(rest); return; }
+            sb.Append(rest[..i]);
+            char c = rest[i];
+            int used = 1;
             switch (c)
             {
-                case '<': entity = "&lt;"; break;
-                case '>': entity = "&gt;"; break;
-                case '&': entity = "&amp;"; break;
-                case '\n': case '\t': continue;
-                case '\r': entity = "&#xD;"; break;
+                case '<': sb.Append("&lt;"); break;
+                case '>': sb.Append("&gt;"); break;
+                case '&': sb.Append("&amp;"); break;
+                case '\r': sb.Append("&#xD;"); break;
+                case '\n': case '\t': sb.Append(c); break;
                 default:
-                    if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
-                    throw new ArgumentException($"'\\u{(int)c:X4}' at position {i} cannot be written in XML text");
+                    if (char.IsHighSurrogate(c) && i + 1 < rest.Length && char.IsLowSurrogate(rest[i + 1])) { sb.Append(rest.Slice(i, 2)); used = 2; break; }
+                    if (c >= '\uE000' && c <= '\uFFFD') { sb.Append(c); break; }
+                    throw new ArgumentException($"'\\u{(int)c:X4}' at position {offset + i} cannot be written in XML text");
             }
-            sb.Append(text, start, i - start).Append(entity);
-            start = i + 1;
+            offset += i + used;
+            rest = rest[(i + used)..];
         }
-        sb.Append(text, start, text.Length - start);
+    }
+
+    /// <summary>The first character that is not plain XML text (markup, control, surrogate or above U+D7FF), or -1.</summary>
+    private static int NextSpecial(ReadOnlySpan<char> s)
+    {
+        int outside = s.IndexOfAnyExceptInRange(' ', '\uD7FF');
+        int markup = (outside < 0 ? s : s[..outside]).IndexOfAny('<', '>', '&');
+        return markup >= 0 ? markup : outside;
     }
 
     // Reading -------------------------------------------------------------------------------------------

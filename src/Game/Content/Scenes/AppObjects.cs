@@ -24,7 +24,7 @@ public static class AppObjects
 
         var mixerObject = new GameObject("SoundMixer", root.transform);
         var mixer = mixerObject.AddComponent<TVL_SoundMixer>();
-        foreach (var clip in Array.Empty<AudioClip>())
+        foreach (var clip in GameSounds.Create().Values)
         {
             var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
             source.playOnAwake = false;

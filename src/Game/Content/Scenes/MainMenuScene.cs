@@ -20,10 +20,11 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         AppObjects.Ensure();
-        SceneCamera.Make(new Vector3(0f, 8.5f, -10.5f), new Vector3(0f, -0.6f, 0.4f));
+        SceneCamera.Make(new Vector3(0f, 10f, -13.5f), new Vector3(0f, 0.9f, 0.6f));
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f);
         sun.transform.rotation = Rot.Euler(52f, -30f, 0f);
+        BuildTable();
 
         var canvas = UI.Canvas("Menu");
         canvas.gameObject.AddComponent<TVL_MainMenu>();
@@ -32,7 +33,7 @@ public static class MainMenuScene
         var title = Look.Line(root, "Title", "Tovali Fair", 90f, 100f, 68f, bold: true, color: Look.Gold);
         title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, 4f);
 
-        var wallet = UI.Image(root, "Wallet", null, new Color(0f, 0f, 0f, 0.35f), new Vector2(300f, 96f));
+        var wallet = UI.Image(root, "Wallet", null, new Color(0.05f, 0.06f, 0.1f, 0.8f), new Vector2(300f, 96f));
         wallet.cornerRadius = 24f;
         wallet.raycastTarget = false;
         wallet.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(300f, 96f));
@@ -44,10 +45,34 @@ public static class MainMenuScene
         wallet.gameObject.AddComponent<WalletCounter>().counter = counter;
 
         var bottom = new Vector2(0.5f, 1f);
-        Look.ButtonAt(root, "HowToPlay", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
+        Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
-        Look.ButtonAt(root, "Settings", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
-        Look.ButtonAt(root, "Leave", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
+        Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
+        Look.ButtonAt(root, "LeaveButton", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
+    }
+
+    /// <summary>A fair-ground table under the title: three colour cubes resting on it.</summary>
+    private static void BuildTable()
+    {
+        Decor("Table", Meshes.Cylinder(3.2f, 0.3f, new Color(0.13f, 0.45f, 0.26f), 64), null, new Vector3(0f, -0.15f, 0.6f), 0f);
+        var art = GameArt.Shared;
+        Decor("Cube A", Meshes.Box(Vector3.One, Enumerable.Repeat(Color.white, 6).ToArray(), art.CubeFaceUvs([0, 1, 2, 3, 4, 5])),
+            art.CubeAtlas, new Vector3(-1.5f, 0.5f, 0.2f), 20f);
+        Decor("Cube B", Meshes.Box(Vector3.One, Enumerable.Repeat(Color.white, 6).ToArray(), art.CubeFaceUvs([3, 5, 4, 0, 1, 2])),
+            art.CubeAtlas, new Vector3(0f, 0.5f, 1.3f), -35f);
+        Decor("Cube C", Meshes.Box(Vector3.One, Enumerable.Repeat(Color.white, 6).ToArray(), art.CubeFaceUvs([2, 4, 1, 5, 3, 0])),
+            art.CubeAtlas, new Vector3(1.5f, 0.5f, 0.1f), 10f);
+    }
+
+    private static void Decor(string name, Mesh mesh, Texture2D? picture, Vector3 position, float turn)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.transform.eulerAngles = new Vector3(0f, turn, 0f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material(Color.white, picture) { glossiness = 0.25f };
+        if (picture is null) r.material.color = new Color(0.13f, 0.45f, 0.26f);
     }
 
     private static void OpenSettings()

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Fairground.Tests;
+
+/// <summary>
+/// The X display the window tests draw on: the session's own (DISPLAY), or a private Xvfb started for
+/// the test run on a free display number; none when neither is there (the tests then say so and skip).
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    private Process? xvfb;
+
+    /// <summary>The display name (":N"), or null when no display is to be had.</summary>
+    public string? Display { get; private set; }
+    public string Description { get; private set; } = "";
+
+    public DisplayFixture(IMessageSink sink)
+    {
+        Find();
+        // Diagnostic messages show in the test run's console (xunit.runner.json switches them on).
+        sink.OnMessage(new DiagnosticMessage(Display is null ? $"window tests skipped: {Description}" : $"window tests draw on {Description}"));
+    }
+
+    private void Find()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) || !OperatingSystem.IsLinux())
+        {
+            Display = existing ?? "";
+            Description = OperatingSystem.IsLinux() ? $"the session's display {existing}" : "the desktop";
+            return;
+        }
+        var path = FindOnPath("Xvfb");
+        if (path is null)
+        {
+            Description = "no display: DISPLAY is unset and Xvfb is not on PATH";
+            return;
+        }
+        // -displayfd makes Xvfb pick a free display number and print it once it accepts clients.
+        var psi = new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        xvfb = Process.Start(psi)!;
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result is not { Length: > 0 } number)
+        {
+            Description = "no display: Xvfb did not start";
+            try { xvfb.Kill(); } catch (InvalidOperationException) { }
+            return;
+        }
+        Display = ":" + number.Trim();
+        Description = $"a private Xvfb on {Display}";
+        // In-process windows read the native environment, which Environment.SetEnvironmentVariable does not change.
+        setenv("DISPLAY", Display, 1);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    private static string? FindOnPath(string exe) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, exe)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (xvfb is null) return;
+        try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        xvfb.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "window";
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fairground.Desktop;
+using Fairground.Engine;
+using Xunit.Abstractions;
+
+namespace Fairground.Tests;
+
+/// <summary>
+/// The real window on a real (or virtual) display: the App's screenshot run, and scenes drawn in-process
+/// and read back from the framebuffer. Without a display they report that they skipped.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output) : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("fair-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private bool NoDisplay()
+    {
+        if (display.Display is not null) { output.WriteLine($"drawing on {display.Description}"); return false; }
+        output.WriteLine($"skipped: {display.Description}");
+        return true;
+    }
+
+    [Fact]
+    public void App_screenshot_run_saves_a_real_picture_of_the_menu_and_exits_0()
+    {
+        if (NoDisplay()) return;
+        var png = Path.Combine(dir, "shots", "menu.png");
+        var (code, stdout, stderr) = RunApp("--screenshot", png, "--after", "0.5", "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        Assert.Contains("screenshot:", stdout);
+        var image = Png.Read(png);
+        if (display.Description.StartsWith("a private Xvfb"))
+            Assert.Equal((540, 960), (image.Width, image.Height)); // the logical size fits its 1024-pixel-high screen
+        Assert.True(image.DistinctColours() > 200, $"only {image.DistinctColours()} colours");
+        Assert.False(File.Exists(png + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "NoSuchScene", "--screenshot", "x.png" }, 2, "no scene named 'NoSuchScene'", true)]
+    [InlineData(new[] { "--screenshot", "x.png", "--after", "soon" }, 2, "--after needs a number of seconds", false)]
+    public void App_refuses_bad_arguments_with_a_clear_message(string[] args, int exitCode, string message, bool needsDisplay)
+    {
+        if (needsDisplay && NoDisplay()) return;
+        var (code, stdout, stderr) = RunApp([.. args, "--data-dir", dir]);
+        Assert.Equal(exitCode, code);
+        Assert.Contains(message, stdout + stderr);
+        Assert.False(File.Exists(Path.Combine(dir, "x.png")));
+    }
+
+    [Fact]
+    public void Scene_draws_where_the_engine_projects_it_lit_from_the_front_inside_the_letterbox_with_text_as_wide_as_measured()
+    {
+        if (NoDisplay()) return;
+        // Wider than 9:16: the game view is 540 x 960 in the middle with 90-pixel bars at the sides.
+        using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (720, 960), VSync = false, Audio = false, Title = "window test" });
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var scene = TestScene();
+        for (int i = 0; i < 3; i++) host.Frame(rt);
+        var image = Shot(host, rt, "scene.png");
+        var box = host.Box;
+        Assert.Equal((90, 0, 540, 960), (box.X, box.Y, box.Width, box.Height));
+
+        // Each box shows at the screen point the engine's camera gives for it (the one picking uses), at
+        // full light: a mirrored view or the wrong faces culled would put it elsewhere or show its dark back.
+        rt.MakeCurrent();
+        foreach (var (go, want) in new[] { (scene.red, (r: 255, g: 0, b: 0)), (scene.green, (r: 0, g: 255, b: 0)) })
+        {
+            var s = scene.camera.WorldToScreenPoint(go.transform.position);
+            var p = box.ToPixel(new Vector2(s.X, s.Y));
+            var got = image.At((int)p.X, (int)p.Y);
+            Assert.True(Near(got, want, 40), $"{go.name} at pixel {p}: got {got}, want {want}");
+        }
+        Assert.True(scene.camera.WorldToScreenPoint(scene.red.transform.position).X > 270, "the red box at +x is right of centre");
+        Assert.Equal((0, 0, 0), image.At(10, 480));                  // a bar
+        Assert.True(Near(image.At(100, 900), (26, 51, 204), 3), $"background {image.At(100, 900)}");
+
+        // The title's ink spans its measured width, give or take the glyphs' side bearings.
+        float measured = host.Fonts.MeasureWidth(scene.title.text, scene.title.fontSize, bold: true) * box.Scale;
+        int left = int.MaxValue, right = -1;
+        for (int y = 20; y < 80; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (image.At(x, y) is { r: > 200, g: > 200, b: > 200 }) { left = Math.Min(left, x); right = Math.Max(right, x); }
+        Assert.True(right > left, "no text drawn");
+        int ink = right - left + 1;
+        Assert.InRange(ink, measured - 0.15f * scene.title.fontSize, measured + 1f);
+        Assert.Equal(90 + 20, left, tolerance: 4);
+    }
+
+    [Fact]
+    public void Meshes_upload_again_when_changed_and_are_freed_once_unused()
+    {
+        if (NoDisplay()) return;
+        using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        host.Gpu.FramesToKeepUnused = 30;
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var scene = TestScene();
+        var renderer = scene.red.GetComponent<MeshRenderer>()!;
+        renderer.material.color = Color.white;
+        var s = scene.camera.WorldToScreenPoint(scene.red.transform.position);
+        for (int i = 0; i < 3; i++) host.Frame(rt);
+        Assert.Equal(2, host.Gpu.MeshCount);
+        var before = Shot(host, rt, "before.png").At((int)s.X, (int)s.Y);
+        Assert.True(Near(before, (255, 255, 255), 40), $"white mesh drawn {before}");
+
+        var mesh = renderer.mesh!;
+        mesh.colors = Enumerable.Repeat(new Color(0f, 0f, 1f), mesh.vertexCount).ToArray();
+        mesh.MarkChanged();
+        var after = Shot(host, rt, "changed.png").At((int)s.X, (int)s.Y);
+        Assert.True(Near(after, (0, 0, 255), 40), $"changed mesh drawn {after}");
+
+        scene.green.SetActive(false);
+        for (int i = 0; i < 120; i++) host.Frame(rt);
+        Assert.Equal(1, host.Gpu.MeshCount);
+    }
+
+    private sealed record Scene3(Camera camera, GameObject red, GameObject green, Text title);
+
+    private static Scene3 TestScene()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.backgroundColor = Color.FromBytes(26, 51, 204);
+        cam.transform.position = new Vector3(0, 0, -10);
+        // The light travels the way the camera looks, so the faces the camera sees are fully lit.
+        var light = new GameObject("Light").AddComponent<Light>();
+        light.ambient = new Color(0.2f, 0.2f, 0.2f);
+        light.shadows = false;
+        var red = Box("Red", new Vector3(2f, 1f, 0f), new Color(1f, 0f, 0f));
+        var green = Box("Green", new Vector3(-2f, -1.5f, 0f), new Color(0f, 1f, 0f));
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var t = new GameObject("Title", canvas.transform);
+        t.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20, 20), new Vector2(500, 60));
+        var title = t.AddComponent<Text>();
+        title.text = "Tovali Fair";
+        title.fontSize = 40;
+        title.bold = true;
+        title.color = Color.white;
+        return new Scene3(camera, red, green, title);
+    }
+
+    private static GameObject Box(string name, Vector3 at, Color color)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = Fairground.App.Shapes.Box(new Vector3(1.6f), Color.white);
+        r.material = new Material(color) { glossiness = 0f };
+        return go;
+    }
+
+    private Png Shot(DesktopHost host, Runtime rt, string name)
+    {
+        var path = Path.Combine(dir, name);
+        host.RequestScreenshot(path);
+        host.Frame(rt);
+        Assert.True(host.ScreenshotSaved, "screenshot not saved");
+        return Png.Read(path);
+    }
+
+    private static bool Near((byte r, byte g, byte b) got, (int r, int g, int b) want, int tolerance) =>
+        Math.Abs(got.r - want.r) <= tolerance && Math.Abs(got.g - want.g) <= tolerance && Math.Abs(got.b - want.b) <= tolerance;
+
+    private (int code, string stdout, string stderr) RunApp(params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        psi.ArgumentList.Add(app);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the App did not exit within a minute"); }
+        output.WriteLine(stdout.Result);
+        output.WriteLine(stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
