@@ -94,7 +94,7 @@ public static class RenderBench
     /// <summary>Sixty meshes on a 6 x 10 grid: boxes, spheres and cylinders, each spinning about its own axis.</summary>
     private static List<BareMesh> StressMeshes()
     {
-        var shapes = new[] { Shapes.Box(new Vector3(0.8f), Color.white), Shapes.Sphere(0.45f, Color.white), Shapes.Cylinder(0.4f, 0.8f, Color.white) };
+        var shapes = new[] { Meshes.Box(new Vector3(0.8f), Color.white), Meshes.Sphere(0.45f, Color.white), Meshes.Cylinder(0.4f, 0.8f, Color.white, 32) };
         var list = new List<BareMesh>();
         var rnd = new System.Random(7);
         for (int z = 0; z < 10; z++)

@@ -189,8 +189,8 @@ internal static class MeshUpload
             pos[k * 3] = p.X; pos[k * 3 + 1] = p.Y; pos[k * 3 + 2] = p.Z;
             var q = normals[i];
             nor[k * 3] = q.X; nor[k * 3 + 1] = q.Y; nor[k * 3 + 2] = q.Z;
-            // Texture coordinates have v up from the picture's bottom row; pictures are stored top row first.
-            if (uv.Length != 0) { tex[k * 2] = uv[i].X; tex[k * 2 + 1] = 1f - uv[i].Y; }
+            // Texture coordinates run from the picture's top-left, as its rows are stored and uploaded.
+            if (uv.Length != 0) { tex[k * 2] = uv[i].X; tex[k * 2 + 1] = uv[i].Y; }
             if (colors.Length != 0)
             {
                 var c = colors[i];

@@ -32,9 +32,9 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height, flo
 public static class GlMatrix
 {
     /// <summary>
-    /// World to eye space for an engine camera: screen right is the camera's right, screen up its up, and it
-    /// looks along its forward. Eye space looks down -z, so forward becomes -z; that mirrors the world, which
-    /// is why the renderer culls the other winding.
+    /// World to eye space for a viewer at a position looking along <paramref name="forward"/>, with
+    /// <paramref name="right"/> and <paramref name="up"/> the screen's directions (right = forward x up in
+    /// the engine's right-handed world). Eye space looks down -z.
     /// </summary>
     public static Matrix4x4 View(Vector3 position, Vector3 right, Vector3 up, Vector3 forward) => new(
         right.X, right.Y, right.Z, -Vector3.Dot(right, position),

@@ -9,7 +9,7 @@ namespace Fairground.Desktop;
 /// <summary>
 /// The 3D pass: every active mesh renderer seen from the main camera, lit by the first active light with
 /// its shadow map, opaque meshes first and then the see-through ones from far to near.
-/// A triangle's front is the side its cross(b - a, c - a) points to; the back is not drawn.
+/// Triangles wind counter-clockwise seen from their front (as the engine's meshes are built); backs are not drawn.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -98,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
 
         var ct = cam.transform;
         float aspect = box.LogicalWidth / (float)box.LogicalHeight;
-        var view = GlMatrix.View(ct.position, ct.right, ct.up, ct.forward);
+        var view = GlMatrix.View(ct.position, cam.screenRight, ct.up, ct.forward);
         var proj = cam.orthographic
             ? GlMatrix.Orthographic(cam.orthographicSize * aspect, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
             : GlMatrix.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
@@ -127,7 +127,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0); // the view mirrors the world, so the engine's front faces wind clockwise on screen
 
         var lightDir = light is null ? new Vector3(0, -1, 0) : Vector3.Normalize(light.transform.forward);
         var lightCol = light is null ? Vector3.Zero : Rgb(light.color) * light.intensity;
@@ -166,7 +165,6 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
         opaque.Clear(); blended.Clear(); casters.Clear(); shadowKeyNow.Clear();
@@ -227,8 +225,8 @@ public sealed class SceneRenderer : IDisposable
         var centre = (bounds.min + bounds.max) * 0.5f;
         float radius = MathF.Max(0.5f, (bounds.max - bounds.min).Length() * 0.5f);
         var helper = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(helper, dir));
-        var up = Vector3.Cross(dir, right);
+        var right = Vector3.Normalize(Vector3.Cross(dir, helper));
+        var up = Vector3.Cross(right, dir);
         var lightView = GlMatrix.View(centre - dir * (radius * 2f), right, up, dir);
         var lightProj = GlMatrix.Orthographic(radius, radius, radius * 0.5f, radius * 3.5f);
         shadowWorldTexel = 2f * radius / ShadowMapSize;

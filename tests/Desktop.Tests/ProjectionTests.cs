@@ -55,7 +55,7 @@ public class ProjectionTests
         go.transform.eulerAngles = new Vector3(pitch, yaw, roll);
         var t = go.transform;
         float aspect = 540f / 960f;
-        var view = GlMatrix.View(t.position, t.right, t.up, t.forward);
+        var view = GlMatrix.View(t.position, cam.screenRight, t.up, t.forward);
         var proj = ortho
             ? GlMatrix.Orthographic(cam.orthographicSize * aspect, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
             : GlMatrix.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
@@ -63,7 +63,7 @@ public class ProjectionTests
         for (int i = 0; i < 50; i++)
         {
             var local = new Vector3((float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 4 - 2, 2f + (float)rnd.NextDouble() * 20f);
-            var world = t.position + t.right * local.X + t.up * local.Y + t.forward * local.Z;
+            var world = t.position + cam.screenRight * local.X + t.up * local.Y + t.forward * local.Z;
             var ndc = GlMatrix.Project(proj, view, world);
             var screen = new Vector2((ndc.X + 1f) / 2f * 540f, (1f - ndc.Y) / 2f * 960f);
             var engine = cam.WorldToScreenPoint(world);
@@ -76,7 +76,7 @@ public class ProjectionTests
     [Fact]
     public void Depth_grows_from_the_near_plane_to_the_far_plane()
     {
-        var view = GlMatrix.View(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var view = GlMatrix.View(Vector3.Zero, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
         var proj = GlMatrix.Perspective(60f, 0.5625f, 0.5f, 100f);
         Assert.Equal(-1f, GlMatrix.Project(proj, view, new Vector3(0, 0, 0.5f)).Z, 1e-4f);
         Assert.Equal(1f, GlMatrix.Project(proj, view, new Vector3(0, 0, 100f)).Z, 1e-4f);

@@ -32,10 +32,10 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var (code, stdout, stderr) = RunApp("--screenshot", png, "--after", "0.5", "--data-dir", dir);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("screenshot:", stdout);
-        var image = Png.Read(png);
+        var image = Png.Decode(File.ReadAllBytes(png));
         if (display.Description.StartsWith("a private Xvfb"))
-            Assert.Equal((540, 960), (image.Width, image.Height)); // the logical size fits its 1024-pixel-high screen
-        Assert.True(image.DistinctColours() > 200, $"only {image.DistinctColours()} colours");
+            Assert.Equal((540, 960), (image.width, image.height)); // the logical size fits its 1024-pixel-high screen
+        Assert.True(DistinctColours(image) > 200, $"only {DistinctColours(image)} colours");
         Assert.False(File.Exists(png + ".tmp"));
     }
 
@@ -71,19 +71,20 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         {
             var s = scene.camera.WorldToScreenPoint(go.transform.position);
             var p = box.ToPixel(new Vector2(s.X, s.Y));
-            var got = image.At((int)p.X, (int)p.Y);
+            var got = At(image, (int)p.X, (int)p.Y);
             Assert.True(Near(got, want, 40), $"{go.name} at pixel {p}: got {got}, want {want}");
         }
-        Assert.True(scene.camera.WorldToScreenPoint(scene.red.transform.position).X > 270, "the red box at +x is right of centre");
-        Assert.Equal((0, 0, 0), image.At(10, 480));                  // a bar
-        Assert.True(Near(image.At(100, 900), (26, 51, 204), 3), $"background {image.At(100, 900)}");
+        // The camera looks along +z in a right-handed world, so +x is on the left of the screen.
+        Assert.True(scene.camera.WorldToScreenPoint(scene.red.transform.position).X < 270, "the red box at +x is left of centre");
+        Assert.Equal((0, 0, 0), At(image, 10, 480));                  // a bar
+        Assert.True(Near(At(image, 100, 900), (26, 51, 204), 3), $"background {At(image, 100, 900)}");
 
         // The title's ink spans its measured width, give or take the glyphs' side bearings.
         float measured = host.Fonts.MeasureWidth(scene.title.text, scene.title.fontSize, bold: true) * box.Scale;
         int left = int.MaxValue, right = -1;
         for (int y = 20; y < 80; y++)
-            for (int x = 0; x < image.Width; x++)
-                if (image.At(x, y) is { r: > 200, g: > 200, b: > 200 }) { left = Math.Min(left, x); right = Math.Max(right, x); }
+            for (int x = 0; x < image.width; x++)
+                if (At(image, x, y) is { r: > 200, g: > 200, b: > 200 }) { left = Math.Min(left, x); right = Math.Max(right, x); }
         Assert.True(right > left, "no text drawn");
         int ink = right - left + 1;
         Assert.InRange(ink, measured - 0.15f * scene.title.fontSize, measured + 1f);
@@ -103,13 +104,13 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var s = scene.camera.WorldToScreenPoint(scene.red.transform.position);
         for (int i = 0; i < 3; i++) host.Frame(rt);
         Assert.Equal(2, host.Gpu.MeshCount);
-        var before = Shot(host, rt, "before.png").At((int)s.X, (int)s.Y);
+        var before = At(Shot(host, rt, "before.png"), (int)s.X, (int)s.Y);
         Assert.True(Near(before, (255, 255, 255), 40), $"white mesh drawn {before}");
 
         var mesh = renderer.mesh!;
         mesh.colors = Enumerable.Repeat(new Color(0f, 0f, 1f), mesh.vertexCount).ToArray();
         mesh.MarkChanged();
-        var after = Shot(host, rt, "changed.png").At((int)s.X, (int)s.Y);
+        var after = At(Shot(host, rt, "changed.png"), (int)s.X, (int)s.Y);
         Assert.True(Near(after, (0, 0, 255), 40), $"changed mesh drawn {after}");
 
         scene.green.SetActive(false);
@@ -149,18 +150,31 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var go = new GameObject(name);
         go.transform.position = at;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Fairground.App.Shapes.Box(new Vector3(1.6f), Color.white);
+        r.mesh = Meshes.Box(new Vector3(1.6f), Color.white);
         r.material = new Material(color) { glossiness = 0f };
         return go;
     }
 
-    private Png Shot(DesktopHost host, Runtime rt, string name)
+    private static (byte r, byte g, byte b) At(Texture2D image, int x, int y)
+    {
+        var c = image.GetPixel(x, y);
+        return (c.R8, c.G8, c.B8);
+    }
+
+    private static int DistinctColours(Texture2D image)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < image.pixels.Length; i += 4) set.Add(image.pixels[i] << 16 | image.pixels[i + 1] << 8 | image.pixels[i + 2]);
+        return set.Count;
+    }
+
+    private Texture2D Shot(DesktopHost host, Runtime rt, string name)
     {
         var path = Path.Combine(dir, name);
         host.RequestScreenshot(path);
         host.Frame(rt);
         Assert.True(host.ScreenshotSaved, "screenshot not saved");
-        return Png.Read(path);
+        return Png.Decode(File.ReadAllBytes(path));
     }
 
     private static bool Near((byte r, byte g, byte b) got, (int r, int g, int b) want, int tolerance) =>
