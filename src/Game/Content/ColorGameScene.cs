@@ -8,12 +8,12 @@ public static class ColorGameScene
 {
     public const string Name = "ColorGame";
     public static readonly Vector3 CameraPosition = new(0f, 23f, -24.5f);
-    public static readonly Vector3 CameraTarget = new(0f, 0.4f, -2.9f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.4f, -2.2f);
 
     public static void Build(Scene scene)
     {
         AppObjects.Ensure();
-        SceneCamera.Make(CameraPosition, CameraTarget, 38f);
+        SceneCamera.Make(CameraPosition, CameraTarget, 46f);
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.9f);
         sun.transform.rotation = Rot.Euler(58f, -25f, 0f);

@@ -156,9 +156,12 @@ public static class ColorGameTable
         for (int slot = 0; slot < GamePalette.Count; slot++)
         {
             int col = slot % 3, row = slot / 3;
-            var centre = new Vector3((col - 1) * (SquareSize.X + SquareGap), 0.02f, MatBackRowZ - row * (SquareSize.Y + SquareGap));
+            // The camera looks along +z, so its right is -x: the first column lies at +x, and each square is
+            // turned half round so that its picture stands upright for the player.
+            var centre = new Vector3((1 - col) * (SquareSize.X + SquareGap), 0.02f, MatBackRowZ - row * (SquareSize.Y + SquareGap));
             var square = new GameObject(GamePalette.Slot(slot).name, mat.transform) { tag = "ColorPick" };
             square.transform.position = centre;
+            square.transform.rotation = Rot.AngleAxis(180f, Rot.Up);
             var uv = art.CubeFaceUv(slot);
             var faces = Enumerable.Repeat(Color.white, 6).ToArray();
             var uvs = Enumerable.Repeat(uv, 6).ToArray();

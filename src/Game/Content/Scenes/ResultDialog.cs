@@ -94,7 +94,7 @@ public static class ResultDialog
     private static Sprite LightStrip(int phase)
     {
         const int w = 440, h = 36, bulbs = 15;
-        var cv = new Canvas(w, h, "lights/" + phase);
+        var cv = new Painter(w, h, "lights/" + phase);
         cv.Fill(Shape.RoundRect(0, 0, w, h, h / 2f), new Color(0.35f, 0.12f, 0.16f));
         float step = (w - h) / (float)(bulbs - 1);
         for (int i = 0; i < bulbs; i++)
@@ -111,7 +111,7 @@ public static class ResultDialog
     private static Sprite Neutral()
     {
         const int s = 128;
-        var cv = new Canvas(s, s, "neutral");
+        var cv = new Painter(s, s, "neutral");
         cv.Fill(Shape.RoundRect(4, 4, s - 8, s - 8, 18), new Color(0.86f, 0.84f, 0.8f));
         cv.Fill(Shape.RoundRect(4, 4, s - 8, s - 8, 18).Outline(3f), new Color(0.7f, 0.68f, 0.64f));
         return new Sprite(cv.Finish());

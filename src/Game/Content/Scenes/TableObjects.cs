@@ -34,6 +34,8 @@ public static class TableObjects
         var value = template.AddComponent<BillValue>();
         value.amount = amount;
         var model = new GameObject("Token", template.transform);
+        // The table is seen from its front (looking along +z): the picture is turned to face the player.
+        model.transform.localRotation = Rot.AngleAxis(180f, Rot.Up);
         var r = model.AddComponent<MeshRenderer>();
         if (index < 3)
         {
