@@ -45,6 +45,8 @@ public static class MainMenuScene
         wallet.gameObject.AddComponent<WalletCounter>().counter = counter;
 
         var bottom = new Vector2(0.5f, 1f);
+        Look.ButtonAt(root, "ColorGameButton", "Color Game", () => Open(ColorGameScene.Name),
+            bottom, new Vector2(0f, -360f), new Vector2(300f, 80f));
         Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
         Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
@@ -74,6 +76,9 @@ public static class MainMenuScene
         r.material = new Material(Color.white, picture) { glossiness = 0.25f };
         if (picture is null) r.material.color = new Color(0.13f, 0.45f, 0.26f);
     }
+
+    /// <summary>Goes to a game through its loading scene, by the scene screen.</summary>
+    private static void Open(string game) => CustomReference.Access.cameraControl?.sceneScreen?.LoadScene(GameScenes.LoadingName(game));
 
     private static void OpenSettings()
     {

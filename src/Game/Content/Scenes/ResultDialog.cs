@@ -73,7 +73,8 @@ public static class ResultDialog
             new Vector2(320f, 64f), new Color(0.36f, 0.75f, 0.42f));
         var video = UI.Image(offer.transform, "Video", art.Icon(GameIcon.Video), Look.Ink, new Vector2(34f, 34f));
         video.raycastTarget = false;
-        video.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(34f, 34f));
+        video.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(34f, 34f));
+        if (offer.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.offsetMin = new Vector2(44f, 0f);
         info.watchAds = offer.gameObject;
         offer.gameObject.SetActive(false);
 
