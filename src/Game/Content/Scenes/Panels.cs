@@ -4,13 +4,14 @@ using Fairground.Engine;
 
 namespace Tovali.Content;
 
-/// <summary>The shared dialog panels: notice, confirmation, how-to-play and settings.</summary>
+/// <summary>The shared dialog panels: notice, confirmation, how-to-play, settings and store.</summary>
 public static class Panels
 {
     public const string NoticeName = "Notice";
     public const string ConfirmName = "Confirm";
     public const string HowToPlayName = "HowToPlay";
     public const string SettingsName = "Settings";
+    public const string StoreName = "Store";
 
     /// <summary>The controls of the settings panel that the settings component reads.</summary>
     public readonly record struct SettingsControls(Slider volume, ToggleGroup colours);
@@ -22,6 +23,7 @@ public static class Panels
         BuildNotice(canvas, dialogs);
         BuildConfirm(canvas, dialogs);
         BuildHowToPlay(canvas, dialogs);
+        BuildStore(canvas, dialogs);
         return BuildSettings(canvas, dialogs);
     }
 
@@ -56,7 +58,7 @@ public static class Panels
         Look.Line(card, "Title", "How to play", 24f, 48f, 34f, bold: true);
         var text = Look.Line(card, "Description", "", 88f, 420f, 23f, alignment: TextAnchor.UpperLeft, inset: 32f);
         text.lineSpacing = 1.1f;
-        Look.ButtonAt(card, "Close", "Close", () => dialogs.howToPlay?.Hide(), Bottom, new Vector2(0f, -56f));
+        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.howToPlay), Bottom, new Vector2(0f, -56f));
         dialogs.howToPlay = panel;
         dialogs.howToPlayDescription = text;
     }
@@ -106,11 +108,34 @@ public static class Panels
             });
         }
 
-        Look.ButtonAt(card, "Close", "Close", () => dialogs.settings?.Hide(), Bottom, new Vector2(0f, -56f));
+        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.settings), Bottom, new Vector2(0f, -56f));
         // However the panel goes, the choices are kept.
         panel.onHidden.AddListener(() => CustomReference.Access.settings?.Save());
         dialogs.settings = panel;
         return new SettingsControls(slider, group);
+    }
+
+    /// <summary>
+    /// The store: where cash is offered for watched videos. The app has no advert network, so it says that no
+    /// video is available; closing it lets a held game go on.
+    /// </summary>
+    private static void BuildStore(Transform canvas, TVL_DialogManager dialogs)
+    {
+        var panel = UI.Dialog(canvas, StoreName, Look.Backdrop);
+        var card = Card(panel, new Vector2(440f, 300f));
+        Look.Line(card, "Title", "Out of cash", 24f, 48f, 34f, bold: true);
+        var text = Look.Line(card, "Description", "Free cash comes with short videos, and no video is available right now. "
+            + "Come back later for your return gift.", 84f, 120f, 22f);
+        text.lineSpacing = 1.1f;
+        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.store), Bottom, new Vector2(0f, -54f));
+        dialogs.store = panel;
+    }
+
+    /// <summary>A panel's close button: a held game is released and the panel hides.</summary>
+    private static void Closed(DialogPanel? panel)
+    {
+        if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
+        else panel?.Hide();
     }
 
     private static TVL_DialogManager? Dialogs() => CustomReference.Access.dialogs;
