@@ -274,6 +274,32 @@ public class ColorGameRoundTests
     }
 
     [Fact]
+    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_bring_a_held_table_back_to_betting()
+    {
+        using var rig = new ColorGameRig();
+        var calls = rig.Context.globalCalls!;
+        rig.Tap("Settings");
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        var blocker = new GameObject("Blocker");
+        calls.Call_DialogBlocker(blocker);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.False(blocker.activeSelf);
+
+        // Touched while nothing is held, the blocker only goes.
+        var other = new GameObject("Blocker2");
+        rig.Engine.state = TVL_PP_State.TORESET;
+        calls.Call_DialogBlocker(other);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.False(other.activeSelf);
+
+        rig.Engine.userMenu!.SetRaycast(false);
+        rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        rig.host.Seconds(0.15f);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+    }
+
+    [Fact]
     public void Home_takes_the_bets_back_and_goes_to_the_main_menu()
     {
         using var rig = new ColorGameRig();
