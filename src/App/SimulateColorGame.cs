@@ -48,7 +48,7 @@ public static class SimulateColorGame
         Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, b =>
         {
             int n = Math.Min(BatchSize, rounds - b * BatchSize);
-            results[b] = PlayBatch(HashCode.Combine(seed, b), n);
+            results[b] = PlayBatch(BatchSeed(seed, b), n);
         });
         wall.Stop();
 
@@ -80,6 +80,15 @@ public static class SimulateColorGame
         if (times.Count > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  release to result dialog: median {times[times.Count / 2]:F2} s, max {times[^1]:F2} s (game time)"));
         return 0;
+    }
+
+    /// <summary>A batch's seed: the same on every run and machine (a SplitMix64 step over the run's seed and the batch number).</summary>
+    internal static int BatchSeed(int seed, int batch)
+    {
+        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)batch) + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
     }
 
     private static Batch PlayBatch(int seed, int rounds)
