@@ -237,3 +237,22 @@ public sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class CameraTests
+{
+    [Fact]
+    public void Screen_points_and_rays_agree_with_a_right_handed_view()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        // Looking along +z with y up, world -x lies to the right of the screen.
+        var p = cam.WorldToScreenPoint(new Vector3(-1, 0, 0));
+        Assert.True(p.X > Screen.width / 2f);
+        Assert.Equal(Screen.height / 2f, p.Y, 3);
+        var ray = cam.ScreenPointToRay(new Vector2(p.X, p.Y));
+        var hit = ray.GetPoint(p.Z / Vector3.Dot(ray.direction, Vector3.UnitZ));
+        Assert.Equal(new Vector3(-1, 0, 0), hit, new Vector3Near(1e-3f));
+        Assert.Same(cam, Camera.main);
+    }
+}

@@ -1,20 +1,24 @@
 namespace Fairground.Engine;
 
-/// <summary>Where sound goes: the host's device, or a silent one.</summary>
-public interface IAudioDevice : IDisposable
-{
-}
-
-/// <summary>A device that plays nothing and records what was played.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
-{
-    public void Dispose() { }
-}
-
-/// <summary>The engine's audio: master volume and the device.</summary>
+/// <summary>The engine's audio: the device, the master volume and the voices handed to audio sources.</summary>
 public sealed class AudioSystem : IDisposable
 {
+    private int lastVoice;
+
     public IAudioDevice Device { get; }
+
     internal AudioSystem(IAudioDevice device) => Device = device;
+
+    /// <summary>Overall volume 0..1 (values outside are clamped).</summary>
+    public float MasterVolume
+    {
+        get => Device.MasterVolume;
+        set => Device.MasterVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+    }
+
+    internal int NewVoice() => ++lastVoice;
+
+    internal void Update(float now) => Device.Update(now);
+
     public void Dispose() => Device.Dispose();
 }

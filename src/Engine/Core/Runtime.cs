@@ -84,6 +84,7 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneLoader(this);
         App = new AppInfo(Options);
         Prefs = new SettingsStore(Options.PersistData ? Path.Combine(App.persistentDataPath, SettingsStore.FileName) : null);
+        Quitting += Prefs.Flush;
         Audio = new AudioSystem(Options.AudioDevice ?? new SilentAudioDevice());
         Physics = new PhysicsWorld(this);
         TextMeasurer = Options.TextMeasurer ?? new ApproximateTextMeasurer();
@@ -124,6 +125,7 @@ public sealed partial class Runtime : IDisposable
         {
             Time.Advance(dt);
             Input.BeginFrame();
+            Audio.Update(Time.unscaledTime);
             BeforeUpdate?.Invoke();
 
             fixedAccumulator += Time.deltaTime;

@@ -1,14 +1,80 @@
+using System.Reflection;
+
 namespace Fairground.Engine;
 
-/// <summary>Application services: data folder, identity, version and platform.</summary>
+/// <summary>
+/// Application services of one engine: the data folder, the game's identity, version and platform.
+/// <see cref="Application"/> is the static face of the current engine's instance.
+/// </summary>
 public sealed class AppInfo
 {
+    public const string DataFolderName = "TovaliFair";
+    public const string LogFileName = "tovali-fair.log";
+
+    /// <summary>Folder of stored settings, logs and data files (created when something is first written).</summary>
     public string persistentDataPath { get; }
+    public string identifier => "com.tovali.fair";
+    public string productName => "Tovali Fair";
+    public string companyName => "Tovali";
+    /// <summary>The build's version (informational version, without build metadata).</summary>
+    public string version { get; }
+    /// <summary>"Linux", "Windows", "macOS" or "Unknown", unless the host says otherwise.</summary>
     public string platform { get; }
+
     internal AppInfo(RuntimeOptions o)
     {
-        persistentDataPath = o.DataDirectory ?? Path.Combine(Path.GetTempPath(), "tovali-fair");
+        persistentDataPath = Path.GetFullPath(o.DataDirectory ?? DefaultDataPath());
         platform = o.Platform;
+        version = BuildVersion();
     }
+
     public static string DetectPlatform() => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Unknown";
+
+    /// <summary>
+    /// The user's data folder for the game: <c>$XDG_DATA_HOME/TovaliFair</c> (else <c>~/.local/share/TovaliFair</c>)
+    /// on Linux, the platform's local application data folder elsewhere.
+    /// </summary>
+    public static string DefaultDataPath()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            // The base directory rules ignore a relative value.
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, DataFolderName);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, ".local", "share", DataFolderName);
+        }
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DataFolderName);
+    }
+
+    private static string BuildVersion()
+    {
+        var asm = typeof(AppInfo).Assembly;
+        var v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? asm.GetName().Version?.ToString() ?? "0.0.0";
+        int plus = v.IndexOf('+');
+        return plus >= 0 ? v[..plus] : v;
+    }
+
+    /// <summary>
+    /// Adds the data folder's log file (<see cref="LogFileName"/>) to the process log. The host calls it
+    /// once at start and disposes the result at exit. Null (with a warning) when the file cannot be opened.
+    /// </summary>
+    public FileLogSink? InstallFileLog() => FileLogSink.Install(Path.Combine(persistentDataPath, LogFileName));
+}
+
+/// <summary>The current engine's application services, the way game code reaches them.</summary>
+public static class Application
+{
+    private static AppInfo A => Runtime.Current.App;
+
+    public static string persistentDataPath => A.persistentDataPath;
+    public static string identifier => A.identifier;
+    public static string productName => A.productName;
+    public static string companyName => A.companyName;
+    public static string version => A.version;
+    public static string platform => A.platform;
+
+    /// <summary>Asks the engine to quit: stored settings are written and the host ends its loop.</summary>
+    public static void Quit() => Runtime.Current.Quit();
 }

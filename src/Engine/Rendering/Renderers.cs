@@ -65,6 +65,12 @@ public sealed class Camera : Behaviour
         ? Matrix4x4.CreateOrthographic(orthographicSize * 2f * aspect, orthographicSize * 2f, nearClipPlane, farClipPlane)
         : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * Mathf.Deg2Rad, aspect, nearClipPlane, farClipPlane);
 
+    /// <summary>
+    /// The direction that is right on screen. The world is right-handed and the camera looks along its +z,
+    /// so screen right is forward × up, which is the camera's own -x.
+    /// </summary>
+    public Vector3 screenRight => Vector3.Normalize(Vector3.Cross(transform.forward, transform.up));
+
     /// <summary>A ray from the camera through a screen point (logical pixels, origin top-left).</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
@@ -72,13 +78,14 @@ public sealed class Camera : Behaviour
         float nx = screen.X / rt.ScreenWidth * 2f - 1f;
         float ny = 1f - screen.Y / rt.ScreenHeight * 2f;
         var t = transform;
+        var right = screenRight;
         if (orthographic)
         {
-            var origin = t.position + t.right * (nx * orthographicSize * aspect) + t.up * (ny * orthographicSize);
+            var origin = t.position + right * (nx * orthographicSize * aspect) + t.up * (ny * orthographicSize);
             return new Ray(origin, t.forward);
         }
         float tanHalf = MathF.Tan(fieldOfView * Mathf.Deg2Rad / 2f);
-        var dir = t.forward + t.right * (nx * tanHalf * aspect) + t.up * (ny * tanHalf);
+        var dir = t.forward + right * (nx * tanHalf * aspect) + t.up * (ny * tanHalf);
         return new Ray(t.position, Vector3.Normalize(dir));
     }
 
@@ -89,7 +96,7 @@ public sealed class Camera : Behaviour
         var t = transform;
         var d = world - t.position;
         float z = Vector3.Dot(d, t.forward);
-        float x = Vector3.Dot(d, t.right), y = Vector3.Dot(d, t.up);
+        float x = Vector3.Dot(d, screenRight), y = Vector3.Dot(d, t.up);
         float nx, ny;
         if (orthographic) { nx = x / (orthographicSize * aspect); ny = y / orthographicSize; }
         else

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Fairground.Engine;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// A text in the rectangle, in the host's TrueType font: size, colour, bold, alignment, wrapping at the
+/// rectangle's width, and rich-text bold. Measuring uses the engine's <see cref="Runtime.TextMeasurer"/>,
+/// so the desktop's real font metrics decide the line breaks.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    /// <summary>Font size in canvas units.</summary>
+    public float fontSize = 24f;
+    public bool bold;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    /// <summary>Truncate drops the lines that do not fit the rectangle's height.</summary>
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Overflow;
+    /// <summary>Distance between lines as a multiple of the font's line height.</summary>
+    public float lineSpacing = 1f;
+    public bool supportRichText = true;
+
+    public Text() { color = new Color(0.196f, 0.196f, 0.196f); }
+
+    /// <summary>The laid-out lines for the current rectangle, in canvas units.</summary>
+    public TextLayoutResult Layout()
+    {
+        var r = rectTransform.LocalRect();
+        return Layout(fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? r.width : float.PositiveInfinity);
+    }
+
+    private TextLayoutResult Layout(float size, float maxWidth)
+        => TextLayout.Layout(text, size, bold, supportRichText, maxWidth, Runtime.Current.TextMeasurer);
+
+    /// <summary>Width of the text on one line, in canvas units.</summary>
+    public float preferredWidth => Layout(fontSize, float.PositiveInfinity).width;
+
+    /// <summary>Height of the text wrapped at the rectangle's width, in canvas units.</summary>
+    public float preferredHeight => Layout().Height(lineSpacing);
+
+    internal override void Populate(UIDrawContext ctx, UIRect rect, Vector2 scale, Color final)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
+        float size = fontSize * scale.Y;
+        var result = Layout(size, horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity);
+        float step = result.lineHeight * lineSpacing;
+        int count = result.lines.Count;
+        if (verticalOverflow == VerticalWrapMode.Truncate)
+            while (count > 0 && result.lineHeight + (count - 1) * step > rect.height + 0.5f) count--;
+        float total = count == 0 ? 0f : result.lineHeight + (count - 1) * step;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row switch { 0 => rect.y, 1 => rect.y + (rect.height - total) / 2f, _ => rect.yMax - total };
+        for (int i = 0; i < count; i++)
+        {
+            var line = result.lines[i];
+            float left = col switch { 0 => rect.x, 1 => rect.x + (rect.width - line.width) / 2f, _ => rect.xMax - line.width };
+            float y = top + i * step;
+            foreach (var run in line.runs)
+            {
+                if (string.IsNullOrWhiteSpace(run.text)) continue;
+                ctx.Add(new UIDrawCommand
+                {
+                    kind = UIDrawKind.Text, rect = new UIRect(left + run.x, y, run.width, result.lineHeight),
+                    color = final, text = run.text, fontSize = size, bold = run.bold,
+                });
+            }
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Fairground.Engine;
+
+public sealed partial class UISystem
+{
+    private readonly PointerEventData eventData = new();
+    private readonly List<GameObject> hovered = new();
+    private readonly List<GameObject> scratchChain = new();
+    private bool pressActive;
+    private GameObject? downHandler, clickHandler, dragHandler;
+    private bool clickEligible;
+    private Vector2 lastPosition;
+    private bool hadPosition;
+
+    /// <summary>The object currently under the pointer whose graphic was hit, if any.</summary>
+    public GameObject? HoveredObject => hovered.Count > 0 ? hovered[0] : null;
+
+    /// <summary>
+    /// Runs once per frame after input is latched: hover changes, then the press, drag and release of the
+    /// primary pointer (touch 0 when there are touches, else the left mouse button). A press on a hit
+    /// graphic is consumed for the whole gesture, so the 3D scene does not see it.
+    /// </summary>
+    private void PointerPass()
+    {
+        var input = runtime.Input;
+        Vector2 pos;
+        bool down, held, up, present;
+        if (input.touchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            pos = t.position;
+            down = t.phase == TouchPhase.Began;
+            up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            held = !up;
+            present = true;
+        }
+        else
+        {
+            pos = input.mousePosition;
+            down = input.GetMouseButtonDown(0);
+            held = input.GetMouseButton(0);
+            up = input.GetMouseButtonUp(0);
+            present = !input.touchSupported;
+        }
+        if (canvases.Count == 0 && !pressActive) { lastPosition = pos; return; }
+
+        Walk(draw: false);
+        var hit = present ? TopHit(pos) : null;
+        eventData.delta = hadPosition ? pos - lastPosition : Vector2.Zero;
+        eventData.position = pos;
+        lastPosition = pos;
+        hadPosition = true;
+
+        UpdateHover(hit?.gameObject);
+
+        if (down && !pressActive)
+        {
+            if (hit is not null)
+            {
+                pressActive = true;
+                Press(hit.gameObject, pos);
+            }
+        }
+        if (pressActive)
+        {
+            input.pointerConsumedByUI = true;
+            if (held && !up) Hold(pos);
+            if (!held || up) Release(hit?.gameObject);
+        }
+    }
+
+    private void UpdateHover(GameObject? target)
+    {
+        Chain(target, scratchChain);
+        foreach (var go in hovered.ToArray())
+            if (!scratchChain.Contains(go) && EngineObject.Alive(go))
+                Send<IPointerExitHandler>(go, h => h.OnPointerExit(eventData));
+        var before = new List<GameObject>(hovered);
+        hovered.Clear();
+        hovered.AddRange(scratchChain);
+        foreach (var go in scratchChain)
+            if (!before.Contains(go)) Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(eventData));
+    }
+
+    private void Press(GameObject target, Vector2 pos)
+    {
+        eventData.pressPosition = pos;
+        eventData.dragging = false;
+        eventData.useDragThreshold = true;
+        downHandler = Find<IPointerDownHandler>(target);
+        clickHandler = Find<IPointerClickHandler>(target);
+        dragHandler = Find<IDragHandler>(target);
+        eventData.pointerPress = downHandler ?? clickHandler;
+        clickEligible = clickHandler is not null;
+        if (downHandler is not null) Send<IPointerDownHandler>(downHandler, h => h.OnPointerDown(eventData));
+        if (dragHandler is not null) Send<IInitializePotentialDragHandler>(dragHandler, h => h.OnInitializePotentialDrag(eventData));
+    }
+
+    private void Hold(Vector2 pos)
+    {
+        if (dragHandler is null || !EngineObject.Alive(dragHandler) || !dragHandler.activeInHierarchy) return;
+        if (!eventData.dragging)
+        {
+            bool far = (pos - eventData.pressPosition).Length() >= dragThreshold;
+            if (!far && eventData.useDragThreshold) return;
+            if (!far && eventData.delta == Vector2.Zero) return;
+            eventData.dragging = true;
+            // A drag taken by another object (a scroll view under a button) cancels the press and its click.
+            var pressTarget = eventData.pointerPress;
+            if (pressTarget is not null && pressTarget != dragHandler)
+            {
+                Send<IPointerUpHandler>(pressTarget, h => h.OnPointerUp(eventData));
+                eventData.pointerPress = null;
+                downHandler = null;
+                clickEligible = false;
+            }
+            Send<IBeginDragHandler>(dragHandler, h => h.OnBeginDrag(eventData));
+        }
+        if (eventData.delta != Vector2.Zero || eventData.dragging)
+            Send<IDragHandler>(dragHandler, h => h.OnDrag(eventData));
+    }
+
+    private void Release(GameObject? target)
+    {
+        var press = eventData.pointerPress;
+        if (press is not null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(eventData));
+        if (clickEligible && clickHandler is not null && target is not null && Find<IPointerClickHandler>(target) == clickHandler)
+            Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(eventData));
+        if (eventData.dragging && dragHandler is not null)
+            Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(eventData));
+        pressActive = false;
+        eventData.dragging = false;
+        eventData.pointerPress = null;
+        downHandler = clickHandler = dragHandler = null;
+        clickEligible = false;
+    }
+
+    /// <summary>The object and its parents up to its canvas.</summary>
+    private static void Chain(GameObject? go, List<GameObject> into)
+    {
+        into.Clear();
+        for (var t = go?.transform; t is not null; t = t.parent)
+        {
+            into.Add(t.gameObject);
+            if (t.gameObject.GetComponent<Canvas>() is { IsRoot: true }) break;
+        }
+    }
+
+    /// <summary>The first object from <paramref name="go"/> upwards with an enabled handler of type T.</summary>
+    private static GameObject? Find<T>(GameObject go) where T : class
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.components)
+                if (c is T && (c is not Behaviour b || b.isActiveAndEnabled)) return t.gameObject;
+            if (t.gameObject.GetComponent<Canvas>() is { IsRoot: true }) break;
+        }
+        return null;
+    }
+
+    private static void Send<T>(GameObject go, Action<T> call) where T : class
+    {
+        if (!EngineObject.Alive(go)) return;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is not T h || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
+            try { call(h); }
+            catch (Exception e) { Log.Error($"UI handler {c.GetType().Name}.{typeof(T).Name} on '{go.name}' failed: {e}"); }
+        }
+    }
+}

@@ -1,0 +1,454 @@
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>
+/// The game's sounds, synthesized at start: mono 44100 Hz clips for every name the sound mixer plays.
+/// Every clip is made the same way on every run (seeded noise), starts and ends at silence and peaks at
+/// 0.85 at most.
+/// </summary>
+public static class GameSounds
+{
+    public const int Rate = 44100;
+    /// <summary>The loudest sample of the sharp, short clips; held tones stay lower so all sound about as loud.</summary>
+    public const float Peak = 0.85f;
+    private const float HeldPeak = 0.62f;
+    /// <summary>Partials above this are left out, well below half the sample rate.</summary>
+    private const float MaxPartial = 16000f;
+
+    /// <summary>The names of the sound table, in table order.</summary>
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "Coin", "Paper", "Release", "NoBet", "Winner", "Loser", "Reward", "Annoy1", "Annoy2", "Tap", "Roulette", "Pick", "Swish", "Enter",
+    ];
+
+    /// <summary>Makes every clip of the sound table, by name.</summary>
+    public static IReadOnlyDictionary<string, AudioClip> Create()
+    {
+        var clips = new Dictionary<string, AudioClip>();
+        foreach (var name in Names) clips[name] = new AudioClip(name, Make(name), Rate);
+        return clips;
+    }
+
+    private static float[] Make(string name) => name switch
+    {
+        "Coin" => Coin(),
+        "Paper" => Paper(),
+        "Release" => Release(),
+        "NoBet" => NoBet(),
+        "Winner" => Winner(),
+        "Loser" => Loser(),
+        "Reward" => Reward(),
+        "Annoy1" => Annoy1(),
+        "Annoy2" => Annoy2(),
+        "Tap" => Tap(),
+        "Roulette" => Roulette(),
+        "Pick" => Pick(),
+        "Swish" => Swish(),
+        "Enter" => Enter(),
+        _ => throw new ArgumentOutOfRangeException(nameof(name), $"no sound named '{name}'"),
+    };
+
+    // ---- the sounds ----
+
+    /// <summary>A chip set down: two bright metallic clinks.</summary>
+    private static float[] Coin()
+    {
+        var b = Buffer(0.45f);
+        var rng = new Noise(101);
+        Clink(b, 0f, 2600f, 1f, rng);
+        Clink(b, 0.075f, 2790f, 0.55f, rng);
+        return Finish(b);
+    }
+
+    private static void Clink(float[] b, float at, float f0, float amp, Noise rng)
+    {
+        float[] ratio = [1f, 1.51f, 2.28f, 2.96f, 3.82f];
+        float[] level = [1f, 0.6f, 0.45f, 0.3f, 0.2f];
+        float[] decay = [0.16f, 0.11f, 0.08f, 0.055f, 0.04f];
+        for (int k = 0; k < ratio.Length; k++) AddSine(b, at, 0.4f, f0 * ratio[k], amp * level[k], 0.001f, decay[k]);
+        AddNoiseBurst(b, at, 0.004f, amp * 0.3f, rng, 5000f, 1.2f);
+    }
+
+    /// <summary>A bill laid down: a papery rustle and a soft landing.</summary>
+    private static float[] Paper()
+    {
+        var b = Buffer(0.38f);
+        var rng = new Noise(202);
+        var f = new Svf();
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float env = Bump(t, 0.0f, 0.13f) * 0.8f + Bump(t, 0.09f, 0.22f);
+            float fc = 2200f + 1800f * MathF.Sin(t * 30f);
+            b[i] += f.Band(rng.Next(), fc, 0.9f) * env * 0.9f;
+        }
+        AddSine(b, 0.2f, 0.15f, 170f, 0.35f, 0.004f, 0.035f);
+        return Finish(b);
+    }
+
+    /// <summary>Cubes released: a short tumble of wooden knocks.</summary>
+    private static float[] Release()
+    {
+        var b = Buffer(0.85f);
+        var rng = new Noise(303);
+        float[] at = [0f, 0.085f, 0.16f, 0.27f, 0.37f, 0.52f, 0.63f];
+        for (int k = 0; k < at.Length; k++)
+        {
+            float amp = 1f - k * 0.11f;
+            float f0 = 520f + 240f * rng.Unit();
+            AddGlide(b, at[k], 0.12f, f0 * 1.15f, f0, amp * 0.8f, 0.001f, 0.03f);
+            AddSine(b, at[k], 0.12f, f0 * 2.7f, amp * 0.25f, 0.001f, 0.015f);
+            AddNoiseBurst(b, at[k], 0.012f, amp * 0.5f, rng, 1600f, 1.4f);
+        }
+        return Finish(b);
+    }
+
+    /// <summary>A round without bets: a neutral falling pair of soft notes.</summary>
+    private static float[] NoBet()
+    {
+        var b = Buffer(0.8f);
+        AddSoft(b, 0f, 0.32f, Note(76), 0.8f);
+        AddSoft(b, 0.26f, 0.5f, Note(72), 0.8f);
+        return Finish(b, HeldPeak);
+    }
+
+    /// <summary>A round won: a bright rising arpeggio, a held major chord and sparkles.</summary>
+    private static float[] Winner()
+    {
+        var b = Buffer(2.0f);
+        var rng = new Noise(505);
+        int[] arp = [72, 76, 79, 84];
+        for (int k = 0; k < arp.Length; k++) AddBright(b, k * 0.11f, 0.24f, Note(arp[k]), 0.7f);
+        foreach (var n in new[] { 72, 76, 79, 84 }) AddBright(b, 0.46f, 1.45f, Note(n), 0.32f, vibrato: 5.5f);
+        for (int k = 0; k < 9; k++)
+            AddBell(b, 0.5f + k * 0.1f + 0.03f * rng.Unit(), Note(96 + (int)(rng.Unit() * 7)), 0.18f, 0.25f);
+        return Finish(b);
+    }
+
+    /// <summary>A round lost: four sagging notes, the last one wobbling away.</summary>
+    private static float[] Loser()
+    {
+        var b = Buffer(1.45f);
+        int[] notes = [67, 66, 65];
+        for (int k = 0; k < notes.Length; k++) AddBrass(b, k * 0.3f, 0.28f, Note(notes[k]), Note(notes[k]), 0.8f, 0f);
+        AddBrass(b, 0.9f, 0.52f, Note(64), Note(63), 0.85f, 6f);
+        return Finish(b, HeldPeak);
+    }
+
+    /// <summary>A gift received: a chime of rising bells and a shimmer.</summary>
+    private static float[] Reward()
+    {
+        var b = Buffer(2.0f);
+        var rng = new Noise(707);
+        int[] up = [79, 84, 88, 91, 96];
+        for (int k = 0; k < up.Length; k++) AddBell(b, k * 0.09f, Note(up[k]), 0.55f, 0.7f);
+        foreach (var n in new[] { 84, 88, 91 }) AddSoft(b, 0.45f, 1.5f, Note(n), 0.22f);
+        for (int k = 0; k < 16; k++)
+            AddBell(b, 0.4f + k * 0.07f + 0.03f * rng.Unit(), Note(98 + (int)(rng.Unit() * 10)), 0.12f * (1f - k / 20f), 0.18f);
+        return Finish(b);
+    }
+
+    /// <summary>The attendant bothered: a short nasal "hm?" that rises.</summary>
+    private static float[] Annoy1()
+    {
+        var b = Buffer(0.42f);
+        AddVoice(b, 0.0f, 0.38f, 170f, 250f, 0.9f, 8);
+        return Finish(b, HeldPeak);
+    }
+
+    /// <summary>The attendant out of patience: two grumbling falls.</summary>
+    private static float[] Annoy2()
+    {
+        var b = Buffer(0.7f);
+        AddVoice(b, 0.0f, 0.26f, 240f, 165f, 0.9f, 14);
+        AddVoice(b, 0.31f, 0.36f, 205f, 130f, 0.9f, 14);
+        return Finish(b, HeldPeak);
+    }
+
+    /// <summary>A light tap: a tiny falling blip.</summary>
+    private static float[] Tap()
+    {
+        var b = Buffer(0.09f);
+        AddGlide(b, 0f, 0.09f, 1500f, 850f, 0.9f, 0.002f, 0.022f);
+        return Finish(b, 0.7f);
+    }
+
+    /// <summary>
+    /// A spinning wheel: twelve identical-spaced plastic ticks in exactly one second, their tails wrapped round
+    /// the end, so the clip loops without a seam.
+    /// </summary>
+    private static float[] Roulette()
+    {
+        var b = Buffer(1f);
+        var rng = new Noise(1111);
+        const int ticks = 12;
+        var one = Buffer(0.12f);
+        AddSine(one, 0.002f, 0.11f, 2300f, 0.55f, 0.0008f, 0.01f);
+        AddSine(one, 0.002f, 0.11f, 640f, 0.5f, 0.001f, 0.02f);
+        AddNoiseBurst(one, 0.002f, 0.003f, 0.6f, rng, 4000f, 1.1f);
+        for (int k = 0; k < ticks; k++)
+        {
+            int start = k * b.Length / ticks;
+            float amp = 0.8f + 0.2f * rng.Unit();
+            for (int i = 0; i < one.Length; i++) b[(start + i) % b.Length] += one[i] * amp;
+        }
+        return Normalise(b);
+    }
+
+    /// <summary>A pick: a plucked string.</summary>
+    private static float[] Pick()
+    {
+        var b = Buffer(0.4f);
+        var rng = new Noise(1212);
+        int period = (int)MathF.Round(Rate / Note(81));
+        var line = new float[period];
+        for (int i = 0; i < period; i++) line[i] = rng.Next();
+        float last = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            int j = i % period;
+            float v = line[j];
+            line[j] = 0.996f * 0.5f * (v + last);
+            last = v;
+            b[i] = v;
+        }
+        return Finish(b);
+    }
+
+    /// <summary>A whoosh: noise through a band that sweeps up and back.</summary>
+    private static float[] Swish()
+    {
+        var b = Buffer(0.5f);
+        var rng = new Noise(1313);
+        var f = new Svf();
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)b.Length;
+            float fc = 350f + 2900f * MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f));
+            float env = MathF.Pow(MathF.Sin(MathF.PI * t), 2f);
+            b[i] = f.Band(rng.Next(), fc, 0.7f) * env;
+        }
+        return Finish(b);
+    }
+
+    /// <summary>Entering a scene: two rising chimes.</summary>
+    private static float[] Enter()
+    {
+        var b = Buffer(0.9f);
+        AddBell(b, 0f, Note(79), 0.7f, 0.6f);
+        AddBell(b, 0.13f, Note(86), 0.6f, 0.65f);
+        AddSoft(b, 0.0f, 0.8f, Note(67), 0.18f);
+        return Finish(b);
+    }
+
+    // ---- building blocks ----
+
+    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+
+    /// <summary>The frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
+    private static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>A smooth rise and fall between two times (0 outside).</summary>
+    private static float Bump(float t, float from, float to)
+    {
+        if (t <= from || t >= to) return 0f;
+        float s = MathF.Sin(MathF.PI * (t - from) / (to - from));
+        return s * s;
+    }
+
+    /// <summary>Rises over <paramref name="attack"/> seconds, then decays by e every <paramref name="decay"/> seconds.</summary>
+    private static float Percussive(float t, float attack, float decay)
+        => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
+
+    /// <summary>Level of a held note: smooth attack, steady, smooth release over the last part.</summary>
+    private static float Held(float t, float length, float attack, float release)
+    {
+        if (t < attack) return MathF.Sin(MathF.PI / 2f * t / attack);
+        if (t > length - release) return MathF.Max(0f, MathF.Sin(MathF.PI / 2f * (length - t) / release));
+        return 1f;
+    }
+
+    private static void Span(float[] b, float at, float length, Action<int, float> sample)
+    {
+        int i0 = (int)(at * Rate), n = (int)(length * Rate);
+        for (int i = 0; i < n && i0 + i < b.Length; i++) sample(i0 + i, i / (float)Rate);
+    }
+
+    /// <summary>
+    /// A decaying sine, stepped by rotation and a per-sample decay factor (no transcendental call per sample);
+    /// it stops once it has faded below hearing.
+    /// </summary>
+    private static void AddSine(float[] b, float at, float length, float f, float amp, float attack, float decay)
+    {
+        int i0 = (int)(at * Rate), n = Math.Min((int)(length * Rate), b.Length - i0);
+        int rise = Math.Max(1, (int)(attack * Rate));
+        double w = 2 * Math.PI * f / Rate, cw = Math.Cos(w), sw = Math.Sin(w);
+        double c = 1, sn = 0, env = amp, k = Math.Exp(-1.0 / (decay * Rate));
+        for (int i = 0; i < n; i++)
+        {
+            double level = i < rise ? amp * i / rise : env;
+            if (i >= rise) { env *= k; if (env < 1e-5) break; }
+            b[i0 + i] += (float)(level * sn);
+            (c, sn) = (c * cw - sn * sw, sn * cw + c * sw);
+        }
+    }
+
+    /// <summary>A sine whose pitch falls exponentially from f0 to f1.</summary>
+    private static void AddGlide(float[] b, float at, float length, float f0, float f1, float amp, float attack, float decay)
+    {
+        double phase = 0;
+        Span(b, at, length, (i, t) =>
+        {
+            float f = f1 + (f0 - f1) * MathF.Exp(-t / (decay * 0.7f));
+            phase += 2 * Math.PI * f / Rate;
+            b[i] += amp * Percussive(t, attack, decay) * (float)Math.Sin(phase);
+        });
+    }
+
+    /// <summary>A mellow held note: sine with a touch of its octave and fifth above.</summary>
+    private static void AddSoft(float[] b, float at, float length, float f, float amp)
+        => Span(b, at, length, (i, t) =>
+        {
+            float w = 2f * MathF.PI * f * t;
+            float env = Held(t, length, 0.012f, length * 0.6f);
+            b[i] += amp * env * (MathF.Sin(w) + 0.25f * MathF.Sin(2 * w) + 0.08f * MathF.Sin(3 * w)) / 1.33f;
+        });
+
+    /// <summary>A bright note: odd harmonics falling off fast (a rounded square), optionally with vibrato.</summary>
+    private static void AddBright(float[] b, float at, float length, float f, float amp, float vibrato = 0f)
+    {
+        double phase = 0;
+        Span(b, at, length, (i, t) =>
+        {
+            float fv = f * (1f + (vibrato > 0 ? 0.006f * MathF.Sin(2f * MathF.PI * vibrato * t) * MathF.Min(1f, t * 3f) : 0f));
+            phase += 2 * Math.PI * fv / Rate;
+            var hs = Harmonics(phase, stackalloc float[7]);
+            float s = hs[0] + hs[2] / 9f + hs[4] / 25f + hs[6] / 49f;
+            float env = Held(t, length, 0.006f, length * 0.5f);
+            b[i] += amp * env * s;
+        });
+    }
+
+    /// <summary>A bell: inharmonic partials, the higher ones dying sooner.</summary>
+    private static void AddBell(float[] b, float at, float f, float amp, float decay)
+    {
+        float[] ratio = [1f, 2f, 2.76f, 5.4f];
+        float[] level = [1f, 0.5f, 0.35f, 0.15f];
+        for (int k = 0; k < ratio.Length; k++)
+            if (f * ratio[k] < MaxPartial) AddSine(b, at, decay * 5f, f * ratio[k], amp * level[k], 0.002f, decay / (1f + k));
+    }
+
+    /// <summary>A brassy note (harmonics 1/n, softened) that swells, bending from f0 to f1, optionally wobbling.</summary>
+    private static void AddBrass(float[] b, float at, float length, float f0, float f1, float amp, float wobble)
+    {
+        double phase = 0;
+        Span(b, at, length, (i, t) =>
+        {
+            float f = f0 + (f1 - f0) * (t / length);
+            if (wobble > 0) f *= 1f + 0.02f * MathF.Sin(2f * MathF.PI * wobble * t);
+            phase += 2 * Math.PI * f / Rate;
+            float bright = 0.4f + 0.6f * Bump(t, 0, length);
+            var hs = Harmonics(phase, stackalloc float[8]);
+            float s = 0, tilt = 1f;
+            for (int h = 1; h <= hs.Length; h++) { s += hs[h - 1] / h * tilt; tilt *= bright; }
+            b[i] += amp * Held(t, length, 0.03f, 0.09f) * s * 0.5f;
+        });
+    }
+
+    /// <summary>A voiced buzz gliding from f0 to f1, its harmonics shaped round a vowel-like peak.</summary>
+    private static void AddVoice(float[] b, float at, float length, float f0, float f1, float amp, int harmonics)
+    {
+        double phase = 0;
+        Span(b, at, length, (i, t) =>
+        {
+            float u = t / length;
+            float f = f0 + (f1 - f0) * u * u;
+            phase += 2 * Math.PI * f / Rate;
+            var hs = Harmonics(phase, stackalloc float[harmonics]);
+            float s = 0;
+            for (int h = 1; h <= hs.Length; h++)
+            {
+                float fh = f * h, x1 = (fh - 650f) / 420f, x2 = (fh - 1150f) / 300f;
+                float formant = MathF.Exp(-x1 * x1) + 0.5f * MathF.Exp(-x2 * x2);
+                s += hs[h - 1] * (0.15f + formant) / MathF.Sqrt(h);
+            }
+            b[i] += amp * Held(t, length, 0.025f, 0.08f) * s * 0.35f;
+        });
+    }
+
+    /// <summary>Fills <paramref name="into"/> with sin(h × phase) for h = 1, 2, ..., from one sine and cosine.</summary>
+    private static Span<float> Harmonics(double phase, Span<float> into)
+    {
+        double c1 = Math.Cos(phase), s1 = Math.Sin(phase), c = c1, sn = s1;
+        for (int h = 0; h < into.Length; h++)
+        {
+            into[h] = (float)sn;
+            (c, sn) = (c * c1 - sn * s1, sn * c1 + c * s1);
+        }
+        return into;
+    }
+
+    /// <summary>A short burst of band-passed noise.</summary>
+    private static void AddNoiseBurst(float[] b, float at, float length, float amp, Noise rng, float centre, float damping)
+    {
+        var f = new Svf();
+        Span(b, at, length * 4f, (i, t) => b[i] += amp * Percussive(t, 0.0005f, length) * f.Band(rng.Next(), centre, damping));
+    }
+
+    /// <summary>Removes any offset, fades the ends so the clip starts and stops at silence, and sets the peak.</summary>
+    private static float[] Finish(float[] b, float peak = Peak)
+    {
+        double mean = 0;
+        foreach (var v in b) mean += v;
+        mean /= b.Length;
+        int fadeIn = Rate / 500, fadeOut = Rate / 50;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float g = 1f;
+            if (i < fadeIn) g = i / (float)fadeIn;
+            int left = b.Length - 1 - i;
+            if (left < fadeOut) g = MathF.Min(g, left / (float)fadeOut);
+            b[i] = (float)(b[i] - mean) * g;
+        }
+        return Normalise(b, peak);
+    }
+
+    private static float[] Normalise(float[] b, float peak = Peak)
+    {
+        float most = 0;
+        foreach (var v in b) most = MathF.Max(most, MathF.Abs(v));
+        if (most > 0) for (int i = 0; i < b.Length; i++) b[i] *= peak / most;
+        return b;
+    }
+
+    /// <summary>Seeded white noise in -1..1 (xorshift), the same on every run.</summary>
+    private sealed class Noise(uint seed)
+    {
+        private uint state = seed * 2654435761u | 1u;
+
+        public float Next() => Unit() * 2f - 1f;
+
+        /// <summary>A number in 0..1.</summary>
+        public float Unit()
+        {
+            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
+            return (state >> 8) / 16777216f;
+        }
+    }
+
+    /// <summary>A state-variable filter whose centre may change every sample.</summary>
+    private sealed class Svf
+    {
+        private float low, band;
+
+        public float Band(float input, float centre, float damping)
+        {
+            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(centre, Rate / 6f) / Rate);
+            low += f * band;
+            float high = input - low - damping * band;
+            band += f * high;
+            return band;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Fairground.Tests;
+
+public class UIPointerTests
+{
+    private static readonly Vector2 Center = new(270f, 480f);
+
+    /// <summary>Stands in for a 3D game reading presses: it counts the ones the UI did not take.</summary>
+    private sealed class ScenePresses : Behaviour
+    {
+        public int count;
+        protected override void Update() { if (Input.GetMouseButtonDown(0) && !Input.pointerOverUI) count++; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Press_on_a_button_is_consumed_and_clicks_while_a_press_on_empty_canvas_reaches_the_scene(bool asTouch)
+    {
+        using var f = new UIFixture();
+        f.host.Script.AsTouch = asTouch;
+        var scene = new GameObject("game").AddComponent<ScenePresses>();
+        var b = f.ButtonAt(Center);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+
+        f.host.Script.Press(Center);
+        f.host.Step();
+        Assert.True(f.host.Runtime.Input.pointerConsumedByUI);
+        Assert.Equal(Selectable.SelectionState.Pressed, b.currentSelectionState);
+        Assert.Equal(0, clicks); // a click needs the release
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, scene.count);
+
+        f.host.Script.Press(new Vector2(40f, 40f));
+        f.host.Step();
+        Assert.False(f.host.Runtime.Input.pointerConsumedByUI);
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, scene.count);
+    }
+
+    [Fact]
+    public void Press_released_elsewhere_does_not_click_and_a_disabled_button_still_takes_the_press()
+    {
+        using var f = new UIFixture();
+        var b = f.ButtonAt(Center);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        f.host.Script.Press(Center);
+        f.host.Step();
+        f.host.Script.MoveTo(new Vector2(30f, 30f));
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(0, clicks);
+
+        b.interactable = false;
+        f.host.Script.Press(Center);
+        f.host.Step();
+        Assert.True(f.host.Runtime.Input.pointerConsumedByUI);
+        Assert.Equal(Selectable.SelectionState.Disabled, b.currentSelectionState);
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(0, clicks);
+    }
+
+    public enum Hidden { InactiveParent, GroupAlphaZero, GroupNotBlocking, ImageDisabled }
+
+    [Theory]
+    [InlineData(Hidden.InactiveParent)]
+    [InlineData(Hidden.GroupAlphaZero)]
+    [InlineData(Hidden.GroupNotBlocking)]
+    [InlineData(Hidden.ImageDisabled)]
+    public void Hidden_or_passing_elements_take_no_press(Hidden how)
+    {
+        using var f = new UIFixture();
+        var panel = UI.Fill(f.Root, "panel");
+        var b = f.ButtonAt(Center, parent: panel.transform);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        switch (how)
+        {
+            case Hidden.InactiveParent: panel.gameObject.SetActive(false); break;
+            case Hidden.GroupAlphaZero: panel.gameObject.AddComponent<CanvasGroup>().alpha = 0f; break;
+            case Hidden.GroupNotBlocking: panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; break;
+            case Hidden.ImageDisabled: b.GetComponent<Image>()!.enabled = false; b.GetComponentInChildren<Text>()!.raycastTarget = false; break;
+        }
+        f.host.Script.Press(Center);
+        f.host.Step();
+        Assert.False(f.host.Runtime.Input.pointerConsumedByUI);
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Full_screen_blocker_without_a_button_takes_presses_meant_for_what_lies_below()
+    {
+        using var f = new UIFixture();
+        var below = f.ButtonAt(Center, "below");
+        int clicks = 0;
+        below.onClick.AddListener(() => clicks++);
+        var blocker = UI.Blocker(f.Root, "blocker", new Color(0, 0, 0, 0.5f));
+        f.Click(Center);
+        Assert.Equal(0, clicks);
+        f.host.Script.Press(new Vector2(10f, 950f));
+        f.host.Step();
+        Assert.True(f.host.Runtime.Input.pointerConsumedByUI);
+        f.host.Script.Release();
+        f.host.Step();
+
+        blocker.gameObject.SetActive(false);
+        f.Click(Center);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void The_topmost_element_takes_the_click_by_sibling_order_and_by_canvas_sorting_order()
+    {
+        using var f = new UIFixture();
+        var log = new List<string>();
+        f.ButtonAt(Center, "first").onClick.AddListener(() => log.Add("first"));
+        f.ButtonAt(Center, "second").onClick.AddListener(() => log.Add("second"));
+        f.Click(Center);
+        Assert.Equal(["second"], log);
+
+        // A canvas made later but sorted lower lies below.
+        var lower = UI.Canvas("lower", sortingOrder: -1);
+        f.ButtonAt(Center, "low", lower.transform).onClick.AddListener(() => log.Add("low"));
+        var upper = UI.Canvas("upper", sortingOrder: 5);
+        f.Click(Center);
+        Assert.Equal(["second", "second"], log);
+        f.ButtonAt(Center, "top", upper.transform).onClick.AddListener(() => log.Add("top"));
+        f.Click(Center);
+        Assert.Equal("top", log[^1]);
+    }
+
+    [Fact]
+    public void Hover_and_press_looks_tint_the_target_graphic_without_changing_its_colour()
+    {
+        using var f = new UIFixture();
+        var b = f.ButtonAt(Center);
+        var img = b.GetComponent<Image>()!;
+        img.color = new Color(0.2f, 0.4f, 0.6f);
+        b.colors = b.colors with { fadeDuration = 0f, pressedColor = new Color(0.5f, 0.5f, 0.5f) };
+        f.host.Script.MoveTo(Center);
+        f.host.Step();
+        Assert.Equal(Selectable.SelectionState.Highlighted, b.currentSelectionState);
+        f.host.Script.Press(Center);
+        f.host.Frames(2);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), img.tint);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), img.color);
+        var drawn = UISystem.BuildDrawList(f.host.Runtime).Commands.First(c => c.kind == UIDrawKind.Rect);
+        Assert.Equal(0.1f, drawn.color.r, 3);
+        f.host.Script.Release();
+        f.host.Script.MoveTo(new Vector2(5f, 5f));
+        f.host.Frames(2);
+        Assert.Equal(Selectable.SelectionState.Normal, b.currentSelectionState);
+        Assert.Equal(Color.white, img.tint);
+    }
+}

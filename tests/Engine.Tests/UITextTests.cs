@@ -1,0 +1,87 @@
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Fairground.Tests;
+
+public class UITextTests
+{
+    private static readonly FixedMeasurer M = new();
+
+    private static string[] Lines(string text, float maxWidth, bool rich = true)
+        => TextLayout.Layout(text, 20f, false, rich, maxWidth, M).lines.Select(l => l.ToString()).ToArray();
+
+    [Theory]
+    [InlineData("hello big world", 100f, new[] { "hello big", "world" })]
+    [InlineData("hello <b>big</b> world", 100f, new[] { "hello big", "world" })]       // 60 + 36 = 96 fits
+    [InlineData("hello <b>bigger</b> world", 100f, new[] { "hello", "bigger", "world" })] // 60 + 72 does not
+    [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
+    [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]               // a long word breaks between letters
+    [InlineData("a  b", float.PositiveInfinity, new[] { "a  b" })]
+    [InlineData("", 100f, new[] { "" })]
+    public void Wraps_at_spaces_with_bold_measured_bold(string text, float width, string[] expected)
+        => Assert.Equal(expected, Lines(text, width));
+
+    [Fact]
+    public void Runs_split_by_weight_and_carry_their_measured_widths()
+    {
+        var r = TextLayout.Layout("ab <b>cd</b>e", 20f, false, true, float.PositiveInfinity, M);
+        var runs = Assert.Single(r.lines).runs;
+        Assert.Equal([("ab ", false, 0f, 30f), ("cd", true, 30f, 24f), ("e", false, 54f, 10f)],
+            runs.Select(x => (x.text, x.bold, x.x, x.width)));
+        // Without rich text the tags are plain characters.
+        Assert.Equal("ab <b>cd</b>e", Assert.Single(TextLayout.Layout("ab <b>cd</b>e", 20f, false, false, 1000f, M).lines).ToString());
+        // A stray closing tag stays as written.
+        Assert.Equal("x</b>", Assert.Single(TextLayout.Layout("x</b>", 20f, false, true, 1000f, M).lines).ToString());
+    }
+
+    [Fact]
+    public void Text_component_lays_out_with_the_engine_measurer_and_its_alignment()
+    {
+        using var f = new UIFixture(new FixedMeasurer());
+        var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
+        UIFixture.CenterAt(box, new Vector2(270f, 480f), new Vector2(100f, 100f)); // 220..320 x 430..530
+        var t = UI.Text(box.transform, "label", "hello <b>big</b> world", 20f, TextAnchor.MiddleCenter, Color.white);
+        Assert.Equal(60f + 36f + 60f, t.preferredWidth);
+        Assert.Equal(24f * 2f, t.preferredHeight);
+
+        var runs = UISystem.BuildDrawList(f.host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text).ToList();
+        Assert.Equal(["hello ", "big", "world"], runs.Select(c => c.text));
+        Assert.Equal([false, true, false], runs.Select(c => c.bold));
+        // Two lines of 24 centred in 100: the first starts at 430 + 26; each line centred in the 100 width.
+        Assert.Equal(new UIRect(220f + 2f, 456f, 60f, 24f), runs[0].rect);
+        Assert.Equal(new UIRect(282f, 456f, 36f, 24f), runs[1].rect);
+        Assert.Equal(new UIRect(245f, 480f, 50f, 24f), runs[2].rect);
+
+        t.alignment = TextAnchor.LowerRight;
+        t.lineSpacing = 1.5f;
+        var last = UISystem.BuildDrawList(f.host.Runtime).Commands.Last(c => c.kind == UIDrawKind.Text);
+        Assert.Equal(new UIRect(270f, 506f, 50f, 24f), last.rect);
+
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.verticalOverflow = VerticalWrapMode.Truncate;
+        t.text = "a\nb\nc\nd\ne";
+        Assert.Equal(3, UISystem.BuildDrawList(f.host.Runtime).Commands.Count(c => c.kind == UIDrawKind.Text)); // 24 + 2 x 36 fits 100
+    }
+
+    [Fact]
+    public void Scaled_panel_scales_text_size_and_outline_draws_copies_first()
+    {
+        using var f = new UIFixture(new FixedMeasurer());
+        var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
+        UIFixture.CenterAt(box, new Vector2(270f, 480f), new Vector2(200f, 100f));
+        box.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        var t = UI.Text(box.transform, "label", "hi", 20f, TextAnchor.UpperLeft, Color.white);
+        var outline = t.gameObject.AddComponent<Outline>();
+        outline.effectColor = Color.black;
+        outline.effectDistance = new Vector2(2f, 2f);
+        var cmds = UISystem.BuildDrawList(f.host.Runtime).Commands;
+        Assert.Equal(5, cmds.Count);
+        Assert.All(cmds, c => Assert.Equal(10f, c.fontSize));
+        Assert.All(cmds.Take(4), c => Assert.Equal(Color.black, c.color));
+        Assert.Equal(Color.white, cmds[4].color);
+        // Scaled about the centre: the 200 x 100 box becomes 100 x 50 at 220..320 x 455..505.
+        Assert.Equal(new Vector2(220f, 455f), new Vector2(cmds[4].rect.x, cmds[4].rect.y));
+        Assert.Equal(new Vector2(221f, 456f), new Vector2(cmds[0].rect.x, cmds[0].rect.y));
+        Assert.Equal(new UIRect(220f, 455f, 100f, 50f), box.screenRect);
+    }
+}
