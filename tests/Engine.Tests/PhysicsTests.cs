@@ -386,15 +386,12 @@ public class PhysicsTests
         PhysicsScene.Floor();
         var holder = new GameObject("holder");
         holder.transform.position = new Vector3(0f, 2f, 0f);
-        var tray = new Mesh { name = "tray" };
-        tray.vertices = [new(-1.5f, 0f, -1.5f), new(1.5f, 0f, -1.5f), new(1.5f, 0f, 1.5f), new(-1.5f, 0f, 1.5f)];
-        tray.triangles = [0, 2, 1, 0, 3, 2];
-        holder.AddComponent<MeshCollider>().sharedMesh = tray;
+        holder.AddComponent<MeshCollider>().sharedMesh = Meshes.Tray(new Vector3(3f, 0.6f, 3f), 0.1f, 0.1f, Color.white);
         var holderBody = holder.AddComponent<Rigidbody>();
         holderBody.isKinematic = true;
         var cube = PhysicsScene.Cube("cube", new Vector3(0f, 2.6f, 0f), Quaternion.Identity);
         Assert.True(host.RunUntil(cube.IsSleeping, 5f));
-        Assert.InRange(cube.transform.position.Y, 2.45f, 2.55f);
+        Assert.InRange(cube.transform.position.Y, 2.25f, 2.35f); // on the tray's floor, 0.2 above the holder's origin
 
         var turner = holder.AddComponent<Turner>();
         turner.body = holderBody;
@@ -403,13 +400,37 @@ public class PhysicsTests
         Assert.Equal(new Vector3(0f, 2f, 0f), holder.transform.position);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0.2f, false)]
+    public void A_ball_dropped_into_a_funnel_stays_in_it_only_when_wider_than_its_spout(float radius, bool staysIn)
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Floor();
+        var funnel = new GameObject("funnel");
+        funnel.transform.position = new Vector3(0f, 3f, 0f);
+        funnel.AddComponent<MeshCollider>().sharedMesh = Meshes.Funnel(1.5f, 0.35f, 1.5f, Color.white);
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0.6f, 5f, 0.3f);
+        ball.AddComponent<SphereCollider>().radius = radius;
+        var body = ball.AddComponent<Rigidbody>();
+
+        host.Seconds(4f);
+        if (staysIn)
+        {
+            Assert.True(body.IsSleeping());
+            Assert.InRange(ball.transform.position.Y, 2.25f, 3.75f);
+        }
+        else Assert.InRange(ball.transform.position.Y, radius - 0.02f, radius + 0.02f); // through the spout, on the floor
+    }
+
     private sealed class Turner : Behaviour
     {
         public Rigidbody? body;
         public float angle;
         protected override void FixedUpdate()
         {
-            angle = MathF.Min(angle + 1f, 60f);
+            angle = MathF.Min(angle + 1.5f, 135f);
             body!.MoveRotation(Rot.Euler(0f, 0f, angle));
         }
     }

@@ -173,6 +173,9 @@ public sealed class SphereCollider : Collider
 /// <summary>
 /// A triangle mesh made from an engine <see cref="Mesh"/>, for authored shapes such as a funnel or a holder.
 /// Use it on static colliders and kinematic bodies: it has no volume, so it gives a dynamic body no mass.
+/// Triangles are one-sided, for contacts and rays alike: a triangle (a, b, c) faces the side that
+/// cross(b - a, c - a) points to (the side <see cref="Mesh.RecalculateNormals"/> gives); add the reversed
+/// triangle too where both sides must be solid.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
