@@ -162,31 +162,32 @@ public static class RenderBench
         canvas.AddComponent<Canvas>();
         var chip = ChipPicture();
 
-        var top = Panel(canvas.transform, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(540, 90), new Color(0.05f, 0.05f, 0.1f, 0.85f), 0);
-        var cash = Label(top, "Cash 0", 30, true, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(360, 50), new Color(1f, 0.85f, 0.3f));
+        var top = Panel(canvas.transform, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(540, 90), new Color(0.05f, 0.05f, 0.1f, 0.85f), 0);
+        var cash = Label(top, "Cash 0", 30, true, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 50), new Color(1f, 0.85f, 0.3f));
         canvas.AddComponent<Counter>().label = cash;
-        for (int i = 0; i < 2; i++) Panel(top.transform, new Vector2(i, 0.5f), new Vector2(i == 0 ? 45 : -45, 0), new Vector2(70, 70), new Color(0.2f, 0.5f, 0.9f), 14);
+        for (int i = 0; i < 2; i++) Panel(top.transform, new Vector2(i, 0.5f), new Vector2(i == 0 ? 10 : -10, 0), new Vector2(70, 70), new Color(0.2f, 0.5f, 0.9f), 14);
 
+        // 5 x 8 chips of 92 x 74 with 10 and 8 pixel gaps between the bars.
         for (int row = 0; row < 8; row++)
             for (int col = 0; col < 5; col++)
             {
-                var cell = Panel(canvas.transform, new Vector2(0f, 0f), new Vector2(70 + col * 100, 150 + row * 82), new Vector2(92, 74), new Color(1f, 1f, 1f, 0.18f), 10);
-                Label(cell, $"{(row * 5 + col + 1) * 5}", 22, row % 2 == 0, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 30), Color.white);
-                Label(cell, "x2 pays", 13, false, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(90, 18), new Color(0.9f, 0.9f, 0.9f));
+                var cell = Panel(canvas.transform, Vector2.Zero, new Vector2(20 + col * 102, 102 + row * 82), new Vector2(92, 74), new Color(1f, 1f, 1f, 0.18f), 10);
+                Label(cell, $"{(row * 5 + col + 1) * 5}", 22, row % 2 == 0, new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(90, 30), Color.white);
+                Label(cell, "x2 pays", 13, false, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(90, 18), new Color(0.9f, 0.9f, 0.9f));
             }
 
-        var bottom = Panel(canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(540, 190), new Color(0.05f, 0.05f, 0.1f, 0.85f), 0);
+        var bottom = Panel(canvas.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(540, 190), new Color(0.05f, 0.05f, 0.1f, 0.85f), 0);
         string[] bills = ["1", "5", "10", "20", "50", "100"];
         for (int i = 0; i < bills.Length; i++)
         {
-            var b = Panel(bottom.transform, new Vector2(0f, 0.5f), new Vector2(48 + i * 89, -20), new Vector2(80, 110), new Color(0.95f, 0.95f, 0.9f), 12);
+            var b = Panel(bottom.transform, Vector2.Zero, new Vector2(10 + i * 88, 10), new Vector2(80, 110), new Color(0.95f, 0.95f, 0.9f), 12);
             var pic = new GameObject("Picture", b.transform);
-            pic.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 38), new Vector2(60, 60));
+            pic.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(60, 60));
             pic.AddComponent<Image>().sprite = chip;
-            Label(b, bills[i], 24, true, new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(80, 30), new Color(0.15f, 0.15f, 0.2f));
+            Label(b, bills[i], 24, true, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(80, 32), new Color(0.15f, 0.15f, 0.2f));
         }
         Label(bottom, "Place your bets: tap a colour, then drop the balls. Winnings are paid into the wallet.", 16, false,
-            new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(520, 40), Color.white);
+            new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(520, 50), Color.white);
     }
 
     private static GameObject Panel(Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float radius)

@@ -17,14 +17,11 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowTextureSlot = 10;
 
     private readonly GpuResources gpu;
-    private Shader lit, depth;
-    private Raylib_cs.Material material, depthMaterial;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locEmission, locLit, locGloss,
-        locShadowMap, locShadowOn, locShadowTexel, locLightViewProj, locShadowNormalOffset;
-    private float shadowWorldTexel;
-    private Vector3 sentEmission = new(-1);
-    private float sentLit = -1, sentGloss = -1;
+    private readonly LitProgram plain, cutout;
+    private Shader depth;
+    private Raylib_cs.Material depthMaterial;
     private uint shadowFbo, shadowDepth;
+    private float shadowWorldTexel;
     private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth)> opaque = new(), blended = new();
     private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model)> casters = new();
     // What the shadow map was last drawn from; an unchanged scene reuses it.
@@ -38,27 +35,71 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last pass.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>
+    /// One compiled variant of the lit shader with its uniform locations. Uniforms keep their values
+    /// between draws, so only changes are sent.
+    /// </summary>
+    private sealed class LitProgram
+    {
+        public readonly Shader shader;
+        public Raylib_cs.Material material;
+        private readonly int lightDir, lightColor, ambient, viewPos, emission, lit, gloss, shadowMap, shadowOn, shadowTexel, lightViewProj, normalOffset;
+        private Vector3 sentEmission = new(-1);
+        private float sentLit = -1, sentGloss = -1;
+
+        public LitProgram(bool cutout)
+        {
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(cutout));
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("the lit shader did not compile (see raylib's log above)");
+            int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+            lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambient = Loc("ambient"); viewPos = Loc("viewPos");
+            emission = Loc("emission"); lit = Loc("lit"); gloss = Loc("gloss"); shadowMap = Loc("shadowMap");
+            shadowOn = Loc("shadowOn"); shadowTexel = Loc("shadowTexel"); lightViewProj = Loc("lightViewProj");
+            normalOffset = Loc("shadowNormalOffset");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+        }
+
+        public void SetFrame(Vector3 dir, Vector3 color, Vector3 amb, Vector3 eye, bool shadows, Matrix4x4 lightMatrix, float offset)
+        {
+            Raylib.SetShaderValue(shader, lightDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambient, amb, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, viewPos, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, shadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(shader, lightViewProj, lightMatrix);
+            Raylib.SetShaderValue(shader, normalOffset, offset, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
+        }
+
+        public unsafe void Draw(Fairground.Engine.Material mat, Raylib_cs.Texture2D texture, Raylib_cs.Mesh mesh, Matrix4x4 model)
+        {
+            var c = mat.color;
+            material.Maps[0].Color = new RlColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * mat.opacity));
+            material.Maps[0].Texture = texture;
+            var e = Rgb(mat.emission);
+            float l = mat.unlit ? 0f : 1f, g = Math.Clamp(mat.glossiness, 0f, 1f);
+            if (e != sentEmission) Raylib.SetShaderValue(shader, emission, sentEmission = e, ShaderUniformDataType.Vec3);
+            if (l != sentLit) Raylib.SetShaderValue(shader, lit, sentLit = l, ShaderUniformDataType.Float);
+            if (g != sentGloss) Raylib.SetShaderValue(shader, gloss, sentGloss = g, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(mesh, material, model);
+        }
+
+        public unsafe void Dispose()
+        {
+            Raylib.MemFree(material.Maps); // the map array is raylib's; the shader is freed on its own
+            Raylib.UnloadShader(shader);
+        }
+    }
+
     public SceneRenderer(GpuResources gpu)
     {
         this.gpu = gpu;
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        plain = new LitProgram(cutout: false);
+        cutout = new LitProgram(cutout: true);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("the lit shader did not compile (see raylib's log above)");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPos");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locLit = Raylib.GetShaderLocation(lit, "lit");
-        locGloss = Raylib.GetShaderLocation(lit, "gloss");
-        locShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
-        locShadowOn = Raylib.GetShaderLocation(lit, "shadowOn");
-        locShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        locLightViewProj = Raylib.GetShaderLocation(lit, "lightViewProj");
-        locShadowNormalOffset = Raylib.GetShaderLocation(lit, "shadowNormalOffset");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
 
@@ -132,29 +173,23 @@ public sealed class SceneRenderer : IDisposable
         var lightCol = light is null ? Vector3.Zero : Rgb(light.color) * light.intensity;
         var amb = light is null ? Vector3.One : Rgb(light.ambient);
         var eye = ct.position;
-        Raylib.SetShaderValue(lit, locLightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLightColor, lightCol, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbient, amb, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locShadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, locShadowTexel, 1f / ShadowMapSize, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(lit, locLightViewProj, lightViewProj);
-        Raylib.SetShaderValue(lit, locShadowNormalOffset, shadowWorldTexel * 1.5f, ShaderUniformDataType.Float);
+        plain.SetFrame(lightDir, lightCol, amb, eye, shadows, lightViewProj, shadowWorldTexel * 1.5f);
+        cutout.SetFrame(lightDir, lightCol, amb, eye, shadows, lightViewProj, shadowWorldTexel * 1.5f);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadowDepth);
-            int slot = ShadowTextureSlot;
-            Raylib.SetShaderValue(lit, locShadowMap, slot, ShaderUniformDataType.Int);
             Rlgl.ActiveTextureSlot(0);
         }
 
-        foreach (var d in opaque) DrawOne(d.r, d.m, d.model);
+        // Near to far, so that hidden fragments fail the depth test before they are shaded.
+        opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        foreach (var d in opaque) DrawOne(d.r, d.m, d.model, opaquePass: true);
         if (blended.Count > 0)
         {
             blended.Sort(static (a, b) => b.depth.CompareTo(a.depth));
             Rlgl.DisableDepthMask();
-            foreach (var d in blended) DrawOne(d.r, d.m, d.model);
+            foreach (var d in blended) DrawOne(d.r, d.m, d.model, opaquePass: false);
             Rlgl.EnableDepthMask();
         }
         DrawnLastFrame = opaque.Count + blended.Count;
@@ -193,10 +228,9 @@ public sealed class SceneRenderer : IDisposable
             var (wmin, wmax) = WorldBounds(local, world);
             min = Vector3.Min(min, wmin); max = Vector3.Max(max, wmax);
             var mat = r.material;
-            if (mat.opacity < 1f || mat.color.a < 1f)
-                blended.Add((r, m, model, Vector3.Dot(world.Translation - eye, forward)));
-            else
-                opaque.Add((r, m, model, 0f));
+            float depth = Vector3.Dot(world.Translation - eye, forward);
+            if (mat.opacity < 1f || mat.color.a < 1f) blended.Add((r, m, model, depth));
+            else opaque.Add((r, m, model, depth));
             if (r.castShadows && !mat.unlit && mat.opacity > 0.5f)
             {
                 casters.Add((m, model));
@@ -247,19 +281,12 @@ public sealed class SceneRenderer : IDisposable
         return lightProj * lightView;
     }
 
-    private unsafe void DrawOne(MeshRenderer r, Raylib_cs.Mesh mesh, Matrix4x4 model)
+    /// <summary>A textured mesh in the opaque pass may have holes in its picture: it takes the cutout variant.</summary>
+    private void DrawOne(MeshRenderer r, Raylib_cs.Mesh mesh, Matrix4x4 model, bool opaquePass)
     {
         var mat = r.material;
-        var c = mat.color;
-        material.Maps[0].Color = new RlColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * mat.opacity));
-        material.Maps[0].Texture = mat.mainTexture is { } t ? gpu.GetTexture(t) : DefaultTexture;
-        // Uniforms keep their values between draws; only changes are sent.
-        var emission = Rgb(mat.emission);
-        float litFlag = mat.unlit ? 0f : 1f, gloss = Math.Clamp(mat.glossiness, 0f, 1f);
-        if (emission != sentEmission) Raylib.SetShaderValue(lit, locEmission, sentEmission = emission, ShaderUniformDataType.Vec3);
-        if (litFlag != sentLit) Raylib.SetShaderValue(lit, locLit, sentLit = litFlag, ShaderUniformDataType.Float);
-        if (gloss != sentGloss) Raylib.SetShaderValue(lit, locGloss, sentGloss = gloss, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(mesh, material, model);
+        var texture = mat.mainTexture is { } t ? gpu.GetTexture(t) : DefaultTexture;
+        (opaquePass && mat.mainTexture is not null ? cutout : plain).Draw(mat, texture, mesh, model);
     }
 
     private static Raylib_cs.Texture2D DefaultTexture => new()
@@ -274,10 +301,9 @@ public sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        // The materials' map arrays are raylib's; the shaders are freed here, not through the materials.
-        Raylib.MemFree(material.Maps);
+        plain.Dispose();
+        cutout.Dispose();
         Raylib.MemFree(depthMaterial.Maps);
-        Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
     }
 }

@@ -35,8 +35,11 @@ internal static class Shaders
     /// <summary>
     /// Vertex colour x material colour x picture, lit by one directional light (diffuse and a soft
     /// highlight) over an ambient level, with the light's shadow map; unlit materials skip the light.
+    /// The cutout variant drops fully transparent texels; the plain one keeps the depth test early.
     /// </summary>
-    public const string LitFragment = """
+    public static string LitFragmentVariant(bool cutout) => cutout ? LitFragment.Replace("#version 330\n", "#version 330\n#define CUTOUT\n") : LitFragment;
+
+    private const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -75,7 +78,9 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef CUTOUT
             if (base.a < 0.004) discard;
+        #endif
             vec3 rgb = base.rgb;
             if (lit > 0.5)
             {
