@@ -25,11 +25,7 @@ public static class ColorGameScreen
         public TVL_CG_Board board = null!;
         public TVL_CG_Blocker lowerBet = null!, resetFirst = null!;
         public TVL_CG_BillChange billChange = null!;
-        public ToggleGroup billGroup = null!;
-        public readonly List<Toggle> bills = new();
-        public Button arrowLeft = null!, arrowRight = null!;
-        public Scrollbar slider = null!;
-        public Button randomizer = null!, withdraw = null!, home = null!, help = null!, settings = null!;
+        public Button withdraw = null!, home = null!, help = null!, settings = null!;
         public TVL_CG_Release release = null!;
         public TVL_CG_UserMenu menu = null!;
     }
@@ -155,9 +151,9 @@ public static class ColorGameScreen
         var change = strip.gameObject.AddComponent<TVL_CG_BillChange>();
         parts.billChange = change;
 
-        parts.arrowLeft = IconButton(strip.transform, "ArrowLeft", art.Icon(GameIcon.ArrowLeft), new Vector2(0f, 0.5f), new Vector2(26f, 0f),
+        IconButton(strip.transform, "ArrowLeft", art.Icon(GameIcon.ArrowLeft), new Vector2(0f, 0.5f), new Vector2(26f, 0f),
             change.SlideLeft, 44f);
-        parts.arrowRight = IconButton(strip.transform, "ArrowRight", art.Icon(GameIcon.ArrowRight), new Vector2(1f, 0.5f), new Vector2(-26f, 0f),
+        IconButton(strip.transform, "ArrowRight", art.Icon(GameIcon.ArrowRight), new Vector2(1f, 0.5f), new Vector2(-26f, 0f),
             change.SlideRight, 44f);
 
         var view = UI.Panel(strip.transform, "Viewport", Vector2.Zero, Vector2.One);
@@ -175,7 +171,6 @@ public static class ColorGameScreen
         change.target = scroll;
 
         var group = content.gameObject.AddComponent<ToggleGroup>();
-        parts.billGroup = group;
         for (int i = 0; i < GameArt.Denominations.Count; i++)
         {
             int amount = GameArt.Denominations[i];
@@ -198,7 +193,6 @@ public static class ColorGameScreen
             toggle.SetIsOnWithoutNotify(i == 0);
             toggle.group = group;
             toggle.onValueChanged.AddListener(_ => change.SetCurrentBillBet(toggle));
-            parts.bills.Add(toggle);
         }
     }
 
@@ -257,7 +251,6 @@ public static class ColorGameScreen
         bar.targetGraphic = handle;
         bar.size = 0.24f;
         bar.SetValueWithoutNotify(1f);
-        parts.slider = bar;
         var hintAnim = handle.gameObject.AddComponent<Animator>();
         hintAnim.controller = handleHintController;
         hintAnim.enabled = false;
@@ -275,7 +268,6 @@ public static class ColorGameScreen
         icon.raycastTarget = false;
         var resetAnim = randomizer.gameObject.AddComponent<Animator>();
         resetAnim.controller = resetButtonController;
-        parts.randomizer = randomizer;
 
         var release = root.gameObject.AddComponent<TVL_CG_Release>();
         release.slider = bar;

@@ -52,7 +52,6 @@ public static class ColorGameTable
         public TVL_CG_Checker checker = null!;
         public GameObject holder = null!;
         public TVL_CG_Picker picker = null!;
-        public readonly List<GameObject> squares = new();
     }
 
     public static Parts Build()
@@ -74,7 +73,7 @@ public static class ColorGameTable
         Wall(table.transform, "WallRight", new Vector3(0.5f, WallHeight, depth), new Vector3(BoxHalfWidth + 0.25f, WallHeight / 2f, midZ), glass, felt);
 
         parts.holder = Holder(felt);
-        parts.picker = Mat(parts, art);
+        parts.picker = Mat(art);
         parts.checker = Checker(art, parts.holder);
         return parts;
     }
@@ -148,7 +147,7 @@ public static class ColorGameTable
 
     // ---- the mat ----
 
-    private static TVL_CG_Picker Mat(Parts parts, GameArt art)
+    private static TVL_CG_Picker Mat(GameArt art)
     {
         var mat = new GameObject("ColorMat");
         var picker = mat.AddComponent<TVL_CG_Picker>();
@@ -167,7 +166,6 @@ public static class ColorGameTable
             var uvs = Enumerable.Repeat(uv, 6).ToArray();
             square.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(SquareSize.X, 0.04f, SquareSize.Y), faces, uvs, "square"), atlas);
             square.AddComponent<BoxCollider>().size = new Vector3(SquareSize.X, 0.04f, SquareSize.Y);
-            parts.squares.Add(square);
         }
         return picker;
     }
