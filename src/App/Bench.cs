@@ -10,7 +10,8 @@ public static class Bench
     {
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
-        return 0;
+        PhysicsBench.Run();
+        return ProfileBench.Run();
     }
 
     private sealed class Idle : Behaviour

@@ -15,6 +15,8 @@ public static class Cli
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
           TovaliFair bench render                     frame times of the window (run with vsync off)
+          TovaliFair simulate colorgame [--rounds N] [--seed S]
+                                                      full Color Game rounds headless: fairness and timing
         """;
 
     public static int Run(string[] args)
@@ -23,7 +25,7 @@ public static class Cli
         string? dataDir = TakeOption(rest, "--data-dir");
         string? screenshot = TakeOption(rest, "--screenshot");
         string? afterText = TakeOption(rest, "--after");
-        string scene = TakeOption(rest, "--scene") ?? MenuScene.Name;
+        string scene = TakeOption(rest, "--scene") ?? Tovali.Content.MainMenuScene.Name;
         float after = WindowMode.DefaultScreenshotDelay;
         if (afterText is not null && (!float.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || after < 0 || float.IsInfinity(after)))
         {
@@ -42,6 +44,8 @@ public static class Cli
                 return Bench.Engine(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
                 return RenderBench.Run();
+            case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
+                return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
             default:
                 Console.Error.WriteLine($"unknown command: {string.Join(' ', rest)}");
                 Console.WriteLine(Usage);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Fairground.Desktop;
 using Fairground.Engine;
+using Tovali.Content;
 
 namespace Fairground.App;
 
@@ -22,7 +23,7 @@ public static class RenderBench
         catch (InvalidOperationException e) { Log.Error(e.Message); return 1; }
         using (host)
         {
-            Report(MenuScene.Name, Measure(host, MenuScene.Name, MenuScene.Build, Frames), host);
+            Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, MainMenuScene.Build, Frames), host);
             // The stress scene and its bare twin take turns, so that both meet the same load of the machine.
             var stress = new List<double>();
             var bare = new List<double>();

@@ -13,7 +13,7 @@ public static class WindowMode
     /// <summary>Registers every scene the App can open.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
-        runtime.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        Tovali.Content.GameScenes.Register(runtime);
     }
 
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>

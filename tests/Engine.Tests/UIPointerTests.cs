@@ -69,6 +69,22 @@ public class UIPointerTests
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void A_tap_clicks_its_button_even_when_the_button_moved_away_under_the_pointer()
+    {
+        using var f = new UIFixture();
+        var b = f.ButtonAt(Center);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        f.host.Script.Press(Center + new Vector2(90f, 0f));
+        f.host.Step();
+        // The button shrinks between press and release, as a panel scaling in does.
+        b.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(1, clicks);
+    }
+
     public enum Hidden { InactiveParent, GroupAlphaZero, GroupNotBlocking, ImageDisabled }
 
     [Theory]

@@ -125,7 +125,11 @@ public sealed partial class UISystem
     {
         var press = eventData.pointerPress;
         if (press is not null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(eventData));
-        if (clickEligible && clickHandler is not null && target is not null && Find<IPointerClickHandler>(target) == clickHandler)
+        // A release over the pressed control clicks it; so does a tap that never moved, even when the
+        // control itself moved meanwhile (a panel still scaling in under the finger).
+        bool sameTarget = target is not null && Find<IPointerClickHandler>(target) == clickHandler;
+        bool tap = !eventData.dragging && (eventData.position - eventData.pressPosition).Length() < dragThreshold;
+        if (clickEligible && clickHandler is not null && clickHandler.activeInHierarchy && (sameTarget || tap))
             Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(eventData));
         if (eventData.dragging && dragHandler is not null)
             Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(eventData));

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+
+namespace Fairground.App;
+
+/// <summary>
+/// `simulate colorgame`: full Color Game rounds headless through the real scene (the release slider dragged
+/// by scripted input, the cubes falling in the physics world, the result dialog continued and the table
+/// reset by pressing its buttons), in batches of rounds on their own engines across the cores. Prints each
+/// colour's share of the cube readings, chi2 against a fair draw, the rounds in which a cube read nothing,
+/// and the game time from release to the result dialog.
+/// </summary>
+public static class SimulateColorGame
+{
+    /// <summary>Rounds played on one engine; a batch's seed is drawn from the run's seed and its number, so results do not depend on the cores.</summary>
+    public const int BatchSize = 50;
+    /// <summary>A round whose result has not shown after this much game time is counted as stuck.</summary>
+    public const float RoundLimit = 60f;
+
+    private sealed class Batch
+    {
+        public readonly long[] counts = new long[6];
+        public int rounds, shortReads, stuck, tilted;
+        public readonly List<float> releaseToResult = new();
+    }
+
+    public static int Run(List<string> args)
+    {
+        int rounds = 1000, seed = 1;
+        if (Cli.TakeOption(args, "--rounds") is { } r && (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out rounds) || rounds <= 0))
+        {
+            Console.Error.WriteLine($"--rounds needs a positive whole number, not '{r}'");
+            return 2;
+        }
+        if (Cli.TakeOption(args, "--seed") is { } s && !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+        {
+            Console.Error.WriteLine($"--seed needs a whole number, not '{s}'");
+            return 2;
+        }
+        Log.ConsoleLevel = LogLevel.Error;
+        int batches = (rounds + BatchSize - 1) / BatchSize;
+        var results = new Batch[batches];
+        var wall = Stopwatch.StartNew();
+        Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, b =>
+        {
+            int n = Math.Min(BatchSize, rounds - b * BatchSize);
+            results[b] = PlayBatch(BatchSeed(seed, b), n);
+        });
+        wall.Stop();
+
+        var counts = new long[6];
+        int shortReads = 0, stuck = 0, tilted = 0;
+        var times = new List<float>();
+        foreach (var b in results)
+        {
+            for (int i = 0; i < 6; i++) counts[i] += b.counts[i];
+            shortReads += b.shortReads;
+            stuck += b.stuck;
+            tilted += b.tilted;
+            times.AddRange(b.releaseToResult);
+        }
+        long readings = counts.Sum();
+        double expected = readings / 6.0, chi2 = 0;
+        Console.WriteLine($"colorgame: {rounds} rounds, seed {seed}, {readings} cube readings ({wall.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)");
+        for (int i = 0; i < 6; i++)
+        {
+            chi2 += expected > 0 ? (counts[i] - expected) * (counts[i] - expected) / expected : 0;
+            double share = readings > 0 ? 100.0 * counts[i] / readings : 0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {GamePalette.Slot(i).name,-7} {counts[i],8}  {share,6:F2} %"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  chi2 {chi2:F2} (5 degrees of freedom; below 11.07 passes at 5 %)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rounds with a cube read as nothing: {shortReads} ({100.0 * shortReads / rounds:F2} %)"));
+        if (stuck > 0) Console.WriteLine($"  rounds without a result within {RoundLimit} s: {stuck}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  cubes found resting tilted and tipped before the reading: {tilted} ({100.0 * tilted / rounds:F2} per 100 rounds)"));
+        times.Sort();
+        if (times.Count > 0)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  release to result dialog: median {times[times.Count / 2]:F2} s, max {times[^1]:F2} s (game time)"));
+        return 0;
+    }
+
+    /// <summary>A batch's seed: the same on every run and machine (a SplitMix64 step over the run's seed and the batch number).</summary>
+    internal static int BatchSeed(int seed, int batch)
+    {
+        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)batch) + 0x9E3779B97F4A7C15UL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
+    }
+
+    private static Batch PlayBatch(int seed, int rounds)
+    {
+        var batch = new Batch();
+        using var host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed });
+        GameScenes.Register(host.Runtime);
+        host.LoadScene(ColorGameScene.Name);
+        var context = CustomReference.Access;
+        // A first start greets the player with a gift notice two seconds in: take it.
+        host.RunUntil(() => context.dialogs?.notify is { IsVisible: true }, 3f);
+        if (context.dialogs?.notify is { IsVisible: true } notice)
+        {
+            host.RunUntil(() => !notice.IsAnimating, 1f);
+            Press(host, FindButton("Close"));
+        }
+        host.Seconds(0.5f);
+        var engine = context.colorGame!;
+        var checker = engine.cubeChecker!;
+        var result = context.resultInfo!;
+        int tiltedBefore = 0;
+        for (int i = 0; i < rounds; i++)
+        {
+            float start = host.Runtime.Time.time;
+            DragRelease(host, engine);
+            if (!host.RunUntil(() => result.isVisible, RoundLimit))
+            {
+                batch.stuck++;
+                engine.Action_DrawReset();
+                host.Seconds(1f);
+                continue;
+            }
+            batch.releaseToResult.Add(host.Runtime.Time.time - start);
+            var read = engine.colorPicker!.playResult.result;
+            int total = 0;
+            for (int s = 0; s < 6; s++) { batch.counts[s] += read[s]; total += read[s]; }
+            if (total < 3) batch.shortReads++;
+            batch.tilted += checker.tiltedRests - tiltedBefore;
+            tiltedBefore = checker.tiltedRests;
+            batch.rounds++;
+            // Continue once the dialog stands still, then reset the table for the next round, by their buttons.
+            host.RunUntil(() => result.dialog is { IsAnimating: false }, 2f);
+            Press(host, FindButton("Continue"));
+            host.RunUntil(() => !result.isVisible && engine.state == TVL_PP_State.TORESET, 5f);
+            Press(host, FindButton("Randomizer"));
+            host.Seconds(0.5f);
+        }
+        return batch;
+    }
+
+    /// <summary>Drags the release slider's handle from its rest at the right to the left end.</summary>
+    internal static void DragRelease(HeadlessHost host, TVL_CG_Engine engine)
+    {
+        var bar = engine.releaseControl!.slider!;
+        var handle = bar.handleRect!.screenRect;
+        var track = bar.GetComponent<RectTransform>()!.screenRect;
+        var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
+        host.Script.Press(from);
+        host.Step();
+        host.Script.DragTo(new Vector2(track.x + 4f, from.Y), 24);
+        host.Script.Release();
+        while (host.Script.DragPending || host.Script.IsDown) host.Step();
+    }
+
+    internal static Button FindButton(string name)
+        => GameObject.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}' in the scene");
+
+    internal static void Press(HeadlessHost host, Button button)
+    {
+        var r = button.GetComponent<RectTransform>()!.screenRect;
+        host.Click(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>
+/// The Color Game's 3D table: a walled landing box with the checker's trigger volume, the holder above its
+/// back that the release slider tips toward the camera, three colour cubes on the holder, and in front of
+/// the box the mat of six colour squares that take the bets.
+/// </summary>
+/// <remarks>
+/// The geometry is tuned for a fair draw (measured by <c>simulate colorgame</c>): the cubes leave a tray
+/// five units above the felt, tumble off its front edge, bounce on a lively felt and off the glass walls,
+/// and each carries a centre of mass moved at random by up to 0.35 of its size, so that how it lands does
+/// not remember how it was put on the holder.
+/// </remarks>
+public static class ColorGameTable
+{
+    public const float CubeSize = 1f;
+    /// <summary>How far the centre of mass may move, as a fraction of the cube's size.</summary>
+    public const float CenterMassPercent = 0.35f;
+    public const float CubeFriction = 0.4f, CubeBounce = 0.6f;
+    public const float FeltFriction = 0.4f, FeltBounce = 0.6f;
+
+    /// <summary>Inner half-width (x) of the landing box, its front and back inner faces (z), and its wall height.</summary>
+    public const float BoxHalfWidth = 5f, BoxFront = -5f, BoxBack = 4f, WallHeight = 3f;
+    /// <summary>The pivot of the holder: the middle of its tray's top.</summary>
+    public static readonly Vector3 HolderPivot = new(0f, 5f, 2f);
+    /// <summary>The tray: width (x) and depth (z).</summary>
+    public const float TrayWidth = 4.2f, TrayDepth = 1.6f;
+    /// <summary>The cubes' places on the tray, across x.</summary>
+    public static readonly float[] CubeX = [-1.4f, 0f, 1.4f];
+
+    /// <summary>The squares of the mat: size, the gap between them, and the centre of the back row.</summary>
+    public static readonly Vector2 SquareSize = new(3.1f, 1.7f);
+    public const float SquareGap = 0.15f;
+    public const float MatBackRowZ = -7.3f;
+
+    /// <summary>Which colour slot each box face (+x, -x, +y, -y, +z, -z) shows, per cube: three distinct cubes.</summary>
+    public static readonly int[][] SlotOfFace =
+    [
+        [0, 3, 1, 4, 2, 5],
+        [2, 5, 0, 3, 1, 4],
+        [1, 4, 2, 5, 0, 3],
+    ];
+
+    public static readonly string[] CubeNames = ["CubeA", "CubeB", "CubeC"];
+
+    /// <summary>What the scene's components hold of the table.</summary>
+    public sealed class Parts
+    {
+        public TVL_CG_Checker checker = null!;
+        public GameObject holder = null!;
+        public TVL_CG_Picker picker = null!;
+    }
+
+    public static Parts Build()
+    {
+        var parts = new Parts();
+        var art = GameArt.Shared;
+        var felt = new PhysicMaterial(FeltFriction, FeltBounce) { name = "felt" };
+
+        var table = new GameObject("Table");
+        // The table top under everything, and the landing box's floor and walls.
+        Solid(table.transform, "TableTop", new Vector3(14f, 0.6f, 22f), new Vector3(0f, -0.3f, -3f), new Color(0.36f, 0.22f, 0.13f), felt);
+        Solid(table.transform, "Felt", new Vector3(2f * BoxHalfWidth, 0.02f, BoxBack - BoxFront), new Vector3(0f, 0.01f, (BoxBack + BoxFront) / 2f),
+            new Color(0.09f, 0.42f, 0.24f), felt);
+        var glass = new Material(new Color(0.75f, 0.88f, 0.95f)) { opacity = 0.22f, glossiness = 0.8f };
+        float depth = BoxBack - BoxFront, midZ = (BoxBack + BoxFront) / 2f;
+        Wall(table.transform, "WallFront", new Vector3(2f * BoxHalfWidth + 1f, WallHeight, 0.5f), new Vector3(0f, WallHeight / 2f, BoxFront - 0.25f), glass, felt);
+        Wall(table.transform, "WallBack", new Vector3(2f * BoxHalfWidth + 1f, WallHeight, 0.5f), new Vector3(0f, WallHeight / 2f, BoxBack + 0.25f), glass, felt);
+        Wall(table.transform, "WallLeft", new Vector3(0.5f, WallHeight, depth), new Vector3(-BoxHalfWidth - 0.25f, WallHeight / 2f, midZ), glass, felt);
+        Wall(table.transform, "WallRight", new Vector3(0.5f, WallHeight, depth), new Vector3(BoxHalfWidth + 0.25f, WallHeight / 2f, midZ), glass, felt);
+
+        parts.holder = Holder(felt);
+        parts.picker = Mat(art);
+        parts.checker = Checker(art, parts.holder);
+        return parts;
+    }
+
+    // ---- the holder ----
+
+    private static GameObject Holder(PhysicMaterial felt)
+    {
+        var holder = new GameObject("Holder");
+        holder.transform.position = HolderPivot;
+        var body = holder.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        // The tray is built tipped back by the full turn, so that at slider value 1 (57 degrees) it lies level.
+        var tray = new GameObject("Tray", holder.transform);
+        tray.transform.localRotation = Rot.AngleAxis(-TVL_CG_Engine.HolderDegrees, Rot.Right);
+        var wood = new Color(0.55f, 0.36f, 0.2f);
+        Part(tray.transform, "Floor", new Vector3(TrayWidth, 0.2f, TrayDepth), new Vector3(0f, -0.1f, 0f), wood, felt);
+        Part(tray.transform, "BackLip", new Vector3(TrayWidth, 1f, 0.2f), new Vector3(0f, 0.4f, TrayDepth / 2f + 0.1f), wood, felt);
+        Part(tray.transform, "LeftLip", new Vector3(0.2f, 0.5f, TrayDepth + 0.4f), new Vector3(-TrayWidth / 2f - 0.1f, 0.15f, 0.1f), wood, felt);
+        Part(tray.transform, "RightLip", new Vector3(0.2f, 0.5f, TrayDepth + 0.4f), new Vector3(TrayWidth / 2f + 0.1f, 0.15f, 0.1f), wood, felt);
+        holder.transform.rotation = Rot.AngleAxis(TVL_CG_Engine.HolderDegrees, Rot.Right);
+        return holder;
+    }
+
+    // ---- the cubes and the checker ----
+
+    private static TVL_CG_Checker Checker(GameArt art, GameObject holder)
+    {
+        var go = new GameObject("CubeChecker");
+        var volume = go.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.center = new Vector3(0f, 1f, (BoxBack + BoxFront) / 2f);
+        volume.size = new Vector3(2f * BoxHalfWidth, 2f, BoxBack - BoxFront);
+        var checker = go.AddComponent<TVL_CG_Checker>();
+        checker.centerMassPercent = CenterMassPercent;
+        var material = new Material(Color.white, art.CubeAtlas) { glossiness = 0.35f };
+        var cubeMaterial = new PhysicMaterial(CubeFriction, CubeBounce) { name = "cube" };
+        float topOfTray = holder.transform.position.Y;
+        for (int i = 0; i < CubeNames.Length; i++)
+        {
+            var cube = new GameObject(CubeNames[i], go.transform) { tag = "ColorCube" };
+            cube.transform.position = new Vector3(CubeX[i], topOfTray + CubeSize / 2f + 0.01f, HolderPivot.Z);
+            var faces = Enumerable.Repeat(Color.white, 6).ToArray();
+            cube.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(CubeSize), faces, art.CubeFaceUvs(SlotOfFace[i]), "cube"), material);
+            var box = cube.AddComponent<BoxCollider>();
+            box.size = new Vector3(CubeSize);
+            box.material = cubeMaterial;
+            var body = cube.AddComponent<Rigidbody>();
+            body.mass = 1f;
+            checker.cubePhysics.Add(body);
+            // Six face markers in slot order: marker k lies on the face that shows colour slot k.
+            for (int slot = 0; slot < GamePalette.Count; slot++)
+            {
+                int face = Array.IndexOf(SlotOfFace[i], slot);
+                var n = Meshes.BoxFaceNormals[face];
+                var marker = new GameObject("Face" + GamePalette.Slot(slot).name, cube.transform);
+                var m = marker.AddComponent<BoxCollider>();
+                m.queryOnly = true;
+                const float thin = 0.04f;
+                m.center = n * (CubeSize / 2f - thin / 2f);
+                m.size = new Vector3(
+                    n.X != 0f ? thin : CubeSize,
+                    n.Y != 0f ? thin : CubeSize,
+                    n.Z != 0f ? thin : CubeSize);
+            }
+        }
+        checker.RecordStartPoses();
+        return checker;
+    }
+
+    // ---- the mat ----
+
+    private static TVL_CG_Picker Mat(GameArt art)
+    {
+        var mat = new GameObject("ColorMat");
+        var picker = mat.AddComponent<TVL_CG_Picker>();
+        var atlas = new Material(Color.white, art.CubeAtlas) { glossiness = 0.1f };
+        for (int slot = 0; slot < GamePalette.Count; slot++)
+        {
+            int col = slot % 3, row = slot / 3;
+            // The camera looks along +z, so its right is -x: the first column lies at +x, and each square is
+            // turned half round so that its picture stands upright for the player.
+            var centre = new Vector3((1 - col) * (SquareSize.X + SquareGap), 0.02f, MatBackRowZ - row * (SquareSize.Y + SquareGap));
+            var square = new GameObject(GamePalette.Slot(slot).name, mat.transform) { tag = "ColorPick" };
+            square.transform.position = centre;
+            square.transform.rotation = Rot.AngleAxis(180f, Rot.Up);
+            var uv = art.CubeFaceUv(slot);
+            var faces = Enumerable.Repeat(Color.white, 6).ToArray();
+            var uvs = Enumerable.Repeat(uv, 6).ToArray();
+            square.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(SquareSize.X, 0.04f, SquareSize.Y), faces, uvs, "square"), atlas);
+            square.AddComponent<BoxCollider>().size = new Vector3(SquareSize.X, 0.04f, SquareSize.Y);
+        }
+        return picker;
+    }
+
+    // ---- helpers ----
+
+    private static void Set(this MeshRenderer r, Mesh mesh, Material material)
+    {
+        r.mesh = mesh;
+        r.material = material;
+    }
+
+    private static GameObject Solid(Transform parent, string name, Vector3 size, Vector3 centre, Color color, PhysicMaterial surface)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = centre;
+        go.AddComponent<MeshRenderer>().Set(Meshes.Box(size, color), new Material(color) { glossiness = 0.1f });
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.material = surface;
+        return go;
+    }
+
+    private static void Wall(Transform parent, string name, Vector3 size, Vector3 centre, Material look, PhysicMaterial surface)
+    {
+        var go = Solid(parent, name, size, centre, look.color, surface);
+        go.GetComponent<MeshRenderer>()!.material = look;
+        go.GetComponent<MeshRenderer>()!.castShadows = false;
+    }
+
+    private static void Part(Transform parent, string name, Vector3 size, Vector3 localCentre, Color color, PhysicMaterial surface)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localCentre;
+        go.AddComponent<MeshRenderer>().Set(Meshes.Box(size, color), new Material(color) { glossiness = 0.25f });
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.material = surface;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>
+/// The app's managers, made once per running game by the first scene that is built, on a root object that
+/// survives scene changes: the sound mixer with one source per sound, the profile owner, the dialog manager
+/// with its panels on a canvas above every scene's own, and, last, the settings component, which wakes the app
+/// context so that its lookups find all of these.
+/// </summary>
+public static class AppObjects
+{
+    public const string RootName = "App";
+    /// <summary>The panels' canvas draws above the scenes' own canvases.</summary>
+    public const int DialogSortingOrder = 100;
+
+    /// <summary>Makes the managers unless the running game has them already.</summary>
+    public static void Ensure()
+    {
+        if (EngineObject.FindObjectOfType<TVL_UserSettings>() is not null) return;
+        var root = new GameObject(RootName);
+        root.AddComponent<VL_UTILS_DontDestroyOnLoad>();
+
+        var mixerObject = new GameObject("SoundMixer", root.transform);
+        var mixer = mixerObject.AddComponent<TVL_SoundMixer>();
+        foreach (var clip in GameSounds.Create().Values)
+        {
+            var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.clip = clip;
+            mixer.soundEffects.Add(source);
+        }
+
+        new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
+
+        var canvas = new GameObject("Dialogs", root.transform);
+        canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
+        var dialogs = canvas.AddComponent<TVL_DialogManager>();
+        var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        TableObjects.Build(root.transform, canvas.transform, dialogs);
+
+        var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
+        settings.audioSlider = settingsPanel.volume;
+        settings.toggleGroup = settingsPanel.colours;
+        new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
+    }
+}
+
+/// <summary>Loads the stored settings when the app starts, before any scene camera paints its background.</summary>
+public sealed class SettingsAtStart : Behaviour
+{
+    protected override void Awake()
+    {
+        if (CustomReference.Access.settings is { IsDestroyed: false } settings) settings.Load();
+    }
+}
+
+/// <summary>Shows the wallet of the live profile in a counter, counting up or down when it changes.</summary>
+public sealed class WalletCounter : Behaviour
+{
+    public AnimatedCounter? counter;
+    private bool shown;
+
+    protected override void Update()
+    {
+        if (counter is not { IsDestroyed: false } c || CustomReference.Access.userData is not { IsDestroyed: false } data) return;
+        int cash = data.userInfo.profile.cash;
+        if (shown && c.value == cash) return;
+        c.SetValue(cash, animate: shown);
+        shown = true;
+    }
+}
+
+/// <summary>Builds a scene's camera: its background follows the settings, its listener is handed to the mixer.</summary>
+public static class SceneCamera
+{
+    public static TVL_CameraControl Make(Vector3 position, Vector3 lookAt, float fieldOfView = 40f)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = position;
+        go.transform.LookAt(lookAt);
+        var camera = go.AddComponent<Camera>();
+        camera.fieldOfView = fieldOfView;
+        camera.backgroundColor = Look.Backgrounds[0];
+        go.AddComponent<AudioListener>();
+        go.AddComponent<TVL_ListenerHooker>();
+        var screen = go.AddComponent<VL_UTILS_SceneScreen>();
+        var control = go.AddComponent<TVL_CameraControl>();
+        control.cameraTarget = camera;
+        control.colorList = Look.Backgrounds;
+        control.sceneScreen = screen;
+        return control;
+    }
+}

@@ -1,0 +1,24 @@
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>The scenes of the game, registered by name with a running engine.</summary>
+public static class GameScenes
+{
+    /// <summary>The loading scene that stands before <paramref name="target"/>.</summary>
+    public static string LoadingName(string target) => "Loading" + target;
+
+    /// <summary>Registers the main menu and every game with its loading scene.</summary>
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        AddGame(runtime, ColorGameScene.Name, ColorGameScene.Build);
+    }
+
+    /// <summary>Registers a game scene and the loading scene that leads to it from the menu.</summary>
+    public static void AddGame(Runtime runtime, string name, Action<Scene> build)
+    {
+        runtime.Scenes.Register(name, scene => { AppObjects.Ensure(); build(scene); });
+        runtime.Scenes.Register(LoadingName(name), _ => LoadingScene.Build(name));
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>The shared dialog panels: notice, confirmation, how-to-play, settings and store.</summary>
+public static class Panels
+{
+    public const string NoticeName = "Notice";
+    public const string ConfirmName = "Confirm";
+    public const string HowToPlayName = "HowToPlay";
+    public const string SettingsName = "Settings";
+    public const string StoreName = "Store";
+
+    /// <summary>The controls of the settings panel that the settings component reads.</summary>
+    public readonly record struct SettingsControls(Slider volume, ToggleGroup colours);
+
+    private static readonly Vector2 Top = new(0.5f, 0f), Bottom = new(0.5f, 1f);
+
+    public static SettingsControls Build(Transform canvas, TVL_DialogManager dialogs)
+    {
+        BuildNotice(canvas, dialogs);
+        BuildConfirm(canvas, dialogs);
+        BuildHowToPlay(canvas, dialogs);
+        BuildStore(canvas, dialogs);
+        return BuildSettings(canvas, dialogs);
+    }
+
+    private static Transform Card(DialogPanel panel, Vector2 size) => Look.CardAt(panel.transform, "Card", size);
+
+    private static void BuildNotice(Transform canvas, TVL_DialogManager dialogs)
+    {
+        var panel = UI.Dialog(canvas, NoticeName, Look.Backdrop);
+        var card = Card(panel, new Vector2(460f, 330f));
+        Look.Line(card, "Title", "Notice", 24f, 44f, 32f, bold: true);
+        var text = Look.Line(card, "Description", "", 80f, 160f, 24f);
+        text.alignment = TextAnchor.MiddleCenter;
+        Look.ButtonAt(card, "Close", "OK", () => Dialogs()?.CloseNotify(), Bottom, new Vector2(0f, -54f));
+        dialogs.notify = panel;
+        dialogs.notifyDescription = text;
+    }
+
+    private static void BuildConfirm(Transform canvas, TVL_DialogManager dialogs)
+    {
+        var panel = UI.Dialog(canvas, ConfirmName, Look.Backdrop);
+        var card = Card(panel, new Vector2(440f, 240f));
+        Look.Line(card, "Question", "Are you sure?", 36f, 60f, 30f, bold: true);
+        Look.ButtonAt(card, "No", "No", () => Dialogs()?.Confirm(false), Bottom, new Vector2(-104f, -58f), new Vector2(180f, 64f), Look.Secondary);
+        Look.ButtonAt(card, "Yes", "Yes", () => Dialogs()?.Confirm(true), Bottom, new Vector2(104f, -58f), new Vector2(180f, 64f));
+        dialogs.confirm = panel;
+    }
+
+    private static void BuildHowToPlay(Transform canvas, TVL_DialogManager dialogs)
+    {
+        var panel = UI.Dialog(canvas, HowToPlayName, Look.Backdrop);
+        var card = Card(panel, new Vector2(480f, 620f));
+        Look.Line(card, "Title", "How to play", 24f, 48f, 34f, bold: true);
+        var text = Look.Line(card, "Description", "", 88f, 420f, 23f, alignment: TextAnchor.UpperLeft, inset: 32f);
+        text.lineSpacing = 1.1f;
+        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.howToPlay), Bottom, new Vector2(0f, -56f));
+        dialogs.howToPlay = panel;
+        dialogs.howToPlayDescription = text;
+    }
+
+    private static SettingsControls BuildSettings(Transform canvas, TVL_DialogManager dialogs)
+    {
+        var panel = UI.Dialog(canvas, SettingsName, Look.Backdrop);
+        var card = Card(panel, new Vector2(460f, 470f));
+        Look.Line(card, "Title", "Settings", 24f, 48f, 34f, bold: true);
+
+        Look.Line(card, "VolumeLabel", "Sound volume", 96f, 36f, 24f, alignment: TextAnchor.MiddleLeft, inset: 40f);
+        var value = Look.Line(card, "VolumeValue", "100", 96f, 36f, 24f, bold: true, alignment: TextAnchor.MiddleRight, inset: 40f);
+        var slider = UI.Slider(card, "Volume", 0f, 100f, 100f, new Vector2(380f, 24f));
+        slider.wholeNumbers = true;
+        var sliderRt = slider.GetComponent<RectTransform>()!;
+        sliderRt.Place(Top, new Vector2(0f, 156f), new Vector2(380f, 24f));
+        slider.onValueChanged.AddListener(v =>
+        {
+            value.text = ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+            CustomReference.Access.settings?.OnUpdateMusicVolume();
+        });
+
+        Look.Line(card, "BackgroundLabel", "Background", 206f, 36f, 24f, alignment: TextAnchor.MiddleLeft, inset: 40f);
+        var rowRect = UI.Panel(card, "Colours", Top, Top);
+        var row = rowRect.transform;
+        rowRect.Place(Top, new Vector2(0f, 252f), new Vector2(380f, 72f));
+        var group = rowRect.gameObject.AddComponent<ToggleGroup>();
+        float step = 380f / Look.Backgrounds.Length;
+        for (int i = 0; i < Look.Backgrounds.Length; i++)
+        {
+            int index = i;
+            var swatch = UI.Image(row, "Colour" + i, null, Look.Backgrounds[i], new Vector2(60f, 60f));
+            swatch.cornerRadius = 12f;
+            swatch.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.35f);
+            swatch.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(step * (i + 0.5f) - 30f, 0f), new Vector2(60f, 60f));
+            swatch.rectTransform.pivot = new Vector2(0f, 0.5f);
+            var mark = UI.Image(swatch.transform, "Checkmark", null, Color.white, new Vector2(26f, 26f));
+            mark.cornerRadius = 13f;
+            mark.raycastTarget = false;
+            var toggle = swatch.gameObject.AddComponent<Toggle>();
+            toggle.targetGraphic = swatch;
+            toggle.graphic = mark;
+            toggle.group = group;
+            toggle.onValueChanged.AddListener(on =>
+            {
+                if (on) CustomReference.Access.settings?.OnUpdateBackground(index);
+            });
+        }
+
+        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.settings), Bottom, new Vector2(0f, -56f));
+        // However the panel goes, the choices are kept.
+        panel.onHidden.AddListener(() => CustomReference.Access.settings?.Save());
+        dialogs.settings = panel;
+        return new SettingsControls(slider, group);
+    }
+
+    /// <summary>
+    /// The store: where cash is offered for watched videos. The app has no advert network, so it says that no
+    /// video is available; closing it lets a held game go on.
+    /// </summary>
+    private static void BuildStore(Transform canvas, TVL_DialogManager dialogs)
+    {
+        var panel = UI.Dialog(canvas, StoreName, Look.Backdrop);
+        var card = Card(panel, new Vector2(440f, 300f));
+        Look.Line(card, "Title", "Out of cash", 24f, 48f, 34f, bold: true);
+        var text = Look.Line(card, "Description", "Free cash comes with short videos, and no video is available right now. "
+            + "Come back later for your return gift.", 84f, 120f, 22f);
+        text.lineSpacing = 1.1f;
+        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.store), Bottom, new Vector2(0f, -54f));
+        dialogs.store = panel;
+    }
+
+    /// <summary>A panel's close button: a held game is released and the panel hides.</summary>
+    private static void Closed(DialogPanel? panel)
+    {
+        if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
+        else panel?.Hide();
+    }
+
+    private static TVL_DialogManager? Dialogs() => CustomReference.Access.dialogs;
+}

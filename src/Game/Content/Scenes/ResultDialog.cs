@@ -1,0 +1,120 @@
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>
+/// The round result dialog: marquee lights, a title, the drawn pictures (three cubes or balls, or one
+/// fighting cock), the amount received with the total bet and the winnings, the double-your-win offer and
+/// the continue button.
+/// </summary>
+public static class ResultDialog
+{
+    public const string Name = "Result";
+    public const int LightFrames = 3;
+
+    private static readonly Vector2 Top = new(0.5f, 0f), Bottom = new(0.5f, 1f);
+
+    public static QM_ResultInfo Build(Transform canvas)
+    {
+        var art = GameArt.Shared;
+        // The component sits on an object that stays active (the app context looks it up), the panel below it.
+        var owner = UI.Fill(canvas, "ResultInfo");
+        var info = owner.gameObject.AddComponent<QM_ResultInfo>();
+        var panel = UI.Dialog(owner.transform, Name, Look.Backdrop);
+        info.dialog = panel;
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 640f));
+
+        var lights = UI.Image(card, "Lights", LightStrip(0), null, new Vector2(440f, 36f));
+        lights.raycastTarget = false;
+        lights.rectTransform.Place(Top, new Vector2(0f, 14f), new Vector2(440f, 36f));
+        lights.rectTransform.pivot = new Vector2(0.5f, 0f);
+        var gifier = lights.gameObject.AddComponent<ImageGifier>();
+        gifier.image = lights;
+        for (int k = 0; k < LightFrames; k++) gifier.sprites.Add(LightStrip(k));
+        info.resultLights = gifier;
+
+        info.headerResult = Look.Line(card, "Title", "", 58f, 56f, 36f, bold: true);
+
+        var row = UI.Panel(card, "Cubes", Top, Top);
+        row.Place(Top, new Vector2(0f, 126f), new Vector2(400f, 120f));
+        row.pivot = new Vector2(0.5f, 0f);
+        info.typeCubeBall = row.gameObject;
+        info.neutral = Neutral();
+        for (int i = 0; i < 3; i++)
+        {
+            var img = UI.Image(row.transform, "Cube" + i, info.neutral, null, new Vector2(112f, 112f));
+            img.raycastTarget = false;
+            img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 130f, 0f), new Vector2(112f, 112f));
+            info.cubeDisplay.Add(img);
+        }
+        for (int slot = 0; slot < GamePalette.Count; slot++) info.cubes.Add(art.CubeFace(slot));
+        info.balls.Add(art.Ball(BallKind.Red));
+        info.balls.Add(art.Ball(BallKind.White));
+        info.balls.Add(art.Ball(BallKind.Star));
+
+        var cock = UI.Panel(card, "Cock", Top, Top);
+        cock.Place(Top, new Vector2(0f, 126f), new Vector2(120f, 120f));
+        cock.pivot = new Vector2(0.5f, 0f);
+        var cockImage = UI.Image(cock.transform, "Picture", null, null, new Vector2(112f, 112f));
+        cockImage.raycastTarget = false;
+        info.typeCockWin = cock.gameObject;
+        info.cockWinDisplay = cockImage;
+        cock.gameObject.SetActive(false);
+
+        Look.Line(card, "ReceivedLabel", "YOU RECEIVE", 262f, 28f, 20f, bold: true, color: new Color(0.5f, 0.42f, 0.2f));
+        info.winningResult = Counter(Look.Line(card, "Received", "0", 290f, 64f, 54f, bold: true));
+        Look.Line(card, "BetLabel", "TOTAL BET", 368f, 26f, 18f, bold: true, color: new Color(0.45f, 0.45f, 0.5f), alignment: TextAnchor.MiddleLeft, inset: 56f);
+        info.totalbetAmount = Counter(Look.Line(card, "TotalBet", "0", 394f, 40f, 32f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 56f));
+        Look.Line(card, "WinLabel", "WINNINGS", 368f, 26f, 18f, bold: true, color: new Color(0.45f, 0.45f, 0.5f), alignment: TextAnchor.MiddleRight, inset: 56f);
+        info.totalwinAmount = Counter(Look.Line(card, "Winnings", "0", 394f, 40f, 32f, bold: true, alignment: TextAnchor.MiddleRight, inset: 56f));
+
+        var offer = Look.ButtonAt(card, "DoubleWin", "Double your win", info.WatchToDoubleWin, Bottom, new Vector2(0f, -146f),
+            new Vector2(320f, 64f), new Color(0.36f, 0.75f, 0.42f));
+        var video = UI.Image(offer.transform, "Video", art.Icon(GameIcon.Video), Look.Ink, new Vector2(34f, 34f));
+        video.raycastTarget = false;
+        video.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(34f, 34f));
+        if (offer.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.offsetMin = new Vector2(44f, 0f);
+        info.watchAds = offer.gameObject;
+        offer.gameObject.SetActive(false);
+
+        Look.ButtonAt(card, "Continue", "Continue", () => CustomReference.Access.globalCalls?.OnResultDialogContinue(), Bottom,
+            new Vector2(0f, -62f), new Vector2(260f, 68f));
+        return info;
+    }
+
+    private static AnimatedCounter Counter(Text text)
+    {
+        var counter = text.gameObject.AddComponent<AnimatedCounter>();
+        counter.text = text;
+        counter.format = "{0:0}";
+        return counter;
+    }
+
+    /// <summary>A row of bulbs with every third one lit, starting at bulb <paramref name="phase"/>.</summary>
+    private static Sprite LightStrip(int phase)
+    {
+        const int w = 440, h = 36, bulbs = 15;
+        var cv = new Painter(w, h, "lights/" + phase);
+        cv.Fill(Shape.RoundRect(0, 0, w, h, h / 2f), new Color(0.35f, 0.12f, 0.16f));
+        float step = (w - h) / (float)(bulbs - 1);
+        for (int i = 0; i < bulbs; i++)
+        {
+            var c = new Vector2(h / 2f + i * step, h / 2f);
+            bool lit = i % LightFrames == phase;
+            if (lit) cv.Fill(Shape.Circle(c, 13f), new Color(1f, 0.85f, 0.3f, 0.45f));
+            cv.Fill(Shape.Circle(c, 8f), lit ? new Color(1f, 0.93f, 0.55f) : new Color(0.55f, 0.4f, 0.3f));
+        }
+        return new Sprite(cv.Finish());
+    }
+
+    /// <summary>The blank picture shown where no cube was read.</summary>
+    private static Sprite Neutral()
+    {
+        const int s = 128;
+        var cv = new Painter(s, s, "neutral");
+        cv.Fill(Shape.RoundRect(4, 4, s - 8, s - 8, 18), new Color(0.86f, 0.84f, 0.8f));
+        cv.Fill(Shape.RoundRect(4, 4, s - 8, s - 8, 18).Outline(3f), new Color(0.7f, 0.68f, 0.64f));
+        return new Sprite(cv.Finish());
+    }
+}

@@ -1,0 +1,187 @@
+using System.Collections;
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// Runs the Color Game table: the round state, the holder turned by the release slider, touches on the table
+/// handed to the picker, the settlement of a shown result, and the screen's draw/reset, withdraw and home
+/// actions. A round: bets, the holder tilted, the cubes read, the result shown and settled, continue, reset.
+/// </summary>
+public class TVL_CG_Engine : Behaviour
+{
+    /// <summary>Degrees the holder turns about the world x axis at slider value 1.</summary>
+    public const float HolderDegrees = 57f;
+
+    public TVL_PP_State state = TVL_PP_State.BETTING;
+    /// <summary>Seconds between the cubes coming to rest and their reading.</summary>
+    public float checkWait = 2f;
+    public TVL_CG_Checker? cubeChecker;
+    public TVL_CG_Release? releaseControl;
+    public TVL_CG_Blocker? lowerBet;
+    public TVL_CG_Blocker? resetFirst;
+    public TVL_CG_Picker? colorPicker;
+    public TVL_CG_BillChange? billChange;
+    public TVL_CG_Board? calcBoard;
+    public TVL_CG_UserMenu? userMenu;
+    /// <summary>The holder of this round's chip tokens, set by the picker when it makes one.</summary>
+    public GameObject? betHolder;
+
+    protected override void OnEnable()
+    {
+        var context = CustomReference.Access;
+        context.gameState = TVL_GameState.ColorGame;
+        context.colorGame = this;
+        cubeChecker?.RandomCubeTransform();
+        if (resetFirst is not null) resetFirst.isReady = false;
+        if (context.userData is { IsDestroyed: false } data)
+        {
+            calcBoard?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
+            var stat = data.userInfo.playStat;
+            stat.play_colorgame = TVL_UserData.Add(stat.play_colorgame, 1);
+        }
+    }
+
+    protected override void Update()
+    {
+        TurnHolder();
+        bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
+        // A press that a control on the screen took is not also a touch on the table behind it.
+        if (!newPress || Input.pointerOverUI) return;
+        if (CustomReference.Access.RaycastReturn is { } hit) colorPicker?.Raycasting(hit);
+    }
+
+    /// <summary>
+    /// The holder's world rotation follows the slider: value × 57 degrees about the world x axis. A kinematic
+    /// holder is turned through its body, so that it carries and pushes the cubes it touches.
+    /// </summary>
+    private void TurnHolder()
+    {
+        if (releaseControl is not { IsDestroyed: false } release) return;
+        if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
+        var turn = Rot.AngleAxis(release.slider!.value * HolderDegrees, Rot.Right);
+        var holder = release.holder!;
+        if (Rot.Angle(holder.transform.rotation, turn) < 1e-3f) return;
+        if (holder.GetComponent<Rigidbody>() is { isKinematic: true } body) body.MoveRotation(turn);
+        else holder.transform.rotation = turn;
+        // Cubes asleep on the holder feel it move.
+        if (cubeChecker is not null)
+            foreach (var cube in cubeChecker.cubePhysics)
+                if (EngineObject.Alive(cube)) cube.WakeUp();
+    }
+
+    /// <summary>Settles a shown round: board, lights, sound, statistics and the payout into the wallet.</summary>
+    public void Call_ShowResult(TVL_ResultItem resultItem, TVL_CG_Result playResult)
+    {
+        var context = CustomReference.Access;
+        calcBoard?.Set(playResult);
+        int bet = playResult.getTotalPlayBet, received = playResult.getTotalReceived, win = playResult.getTotalPlayWin;
+        if (bet <= 0)
+        {
+            context.resultInfo?.SetLightSpeed(QM_ResultInfo.NoBetLightSpeed);
+            Play("NoBet");
+            return;
+        }
+        if (bet < received)
+        {
+            context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
+            Play("Winner");
+            // The win goes to two leaderboards and to analytics; the app has neither service, so both are skipped.
+            context.Debugs("Won " + win + ": no game services or analytics to report to.");
+        }
+        else
+        {
+            context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
+            Play("Loser");
+        }
+        if (context.userData is not { IsDestroyed: false } data) return;
+        data.UpdateUserPlayRecord(win, bet, received);
+        data.UpdateUserInfos(received, false, false);
+    }
+
+    /// <summary>The result dialog has closed: the table waits for its reset.</summary>
+    public void Call_OnResultHide()
+    {
+        state = TVL_PP_State.TORESET;
+        userMenu?.DrawOrReset(true);
+        StartCoroutine(ResetFirstReady());
+    }
+
+    private IEnumerator ResetFirstReady()
+    {
+        yield return new WaitForSeconds(0.49f);
+        if (resetFirst is not null) resetFirst.isReady = true;
+    }
+
+    /// <summary>Clears the bets and chips (the result dialog's continue passes false).</summary>
+    public void Call_Reset(bool resetCalc)
+    {
+        if (resetCalc)
+        {
+            userMenu?.Hint(false);
+            releaseControl?.SetToResetIcon(false);
+        }
+        colorPicker?.Reset();
+        releaseControl?.Set(true);
+        resetFirst?.Set(false);
+    }
+
+    /// <summary>A colour was touched while the table waits for its reset.</summary>
+    public void Call_OnBlockResetFirst()
+    {
+        resetFirst?.Set(true);
+        releaseControl?.Animate(true);
+    }
+
+    /// <summary>The randomize/reset button: resets the table after a round, and always puts the cubes back with a new pose.</summary>
+    public void Action_DrawReset()
+    {
+        if (state == TVL_PP_State.TORESET)
+        {
+            resetFirst?.Set(false);
+            calcBoard?.Reset();
+            if (userMenu is not null)
+            {
+                userMenu.Buttons(true);
+                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet!.interactable = false;
+            }
+            releaseControl?.Reset();
+            if (resetFirst is not null) resetFirst.isReady = false;
+            if (colorPicker is not null) colorPicker.playResult = new TVL_CG_Result(new int[6]);
+            state = TVL_PP_State.BETTING;
+        }
+        cubeChecker?.RandomCubeTransform();
+    }
+
+    /// <summary>The withdraw button: in the betting state the bets on the table go back into the wallet.</summary>
+    public void Action_GetBet()
+    {
+        if (state != TVL_PP_State.BETTING) return;
+        var context = CustomReference.Access;
+        long sum = 0;
+        if (colorPicker is not null) foreach (var stake in colorPicker.colorPicked) sum += stake;
+        if (sum > 0)
+        {
+            Play("Reward");
+            context.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
+        }
+        colorPicker?.Reset();
+        calcBoard?.Reset();
+        userMenu?.WithdrawnBet();
+        if (EngineObject.Alive(betHolder)) Destroy(betHolder);
+    }
+
+    /// <summary>The home button: the bets come back (in the betting state), then <paramref name="sceneName"/> loads.</summary>
+    public void Action_HomeButton(string sceneName)
+    {
+        Action_GetBet();
+        var screen = CustomReference.Access.cameraControl?.sceneScreen;
+        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        else Log.Warning($"Color Game: no scene screen to load '{sceneName}' with; staying on the table.");
+    }
+
+    private static void Play(string sound)
+    {
+        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+    }
+}

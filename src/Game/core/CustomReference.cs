@@ -1,0 +1,74 @@
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// The app context: one object per running game through which components reach the app's managers, the game
+/// that runs and the game state. Made on the first read of <see cref="Access"/>, when it takes the first active
+/// manager of each kind from the scenes loaded at that moment; those lookups never run again, so managers that
+/// must stay reachable live on objects that survive scene changes. A manager missing at that moment stays
+/// empty, and the calls that need it are skipped.
+/// </summary>
+public class CustomReference
+{
+    public TVL_GameState gameState = TVL_GameState.MainMenu;
+    public TVL_UserData? userData;
+    public TVL_DialogManager? dialogs;
+    public TVL_SoundMixer? soundMix;
+    public TVL_UserSettings? settings;
+    public TVL_CameraControl? cameraControl;
+    public TVL_GlobalRefs? globalRefs;
+    public TVL_GlobalCalls? globalCalls;
+    /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
+    public TVL_CG_Engine? colorGame;
+    public QM_ResultInfo? resultInfo;
+
+    // One per running engine (see Runtime services), so that several games can run side by side in a process.
+    private static CustomReference? access
+    {
+        get => Runtime.Current.GetService<CustomReference>();
+        set => Runtime.Current.SetService(value!);
+    }
+
+    /// <summary>The single context of the running game, made on first use.</summary>
+    public static CustomReference Access => access ?? Create();
+
+    private static CustomReference Create()
+    {
+        var made = new CustomReference();
+        access = made;
+        made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
+        made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
+        made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
+        made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
+        made.cameraControl = EngineObject.FindObjectOfType<TVL_CameraControl>();
+        made.globalRefs = EngineObject.FindObjectOfType<TVL_GlobalRefs>();
+        made.globalCalls = EngineObject.FindObjectOfType<TVL_GlobalCalls>();
+        made.resultInfo = EngineObject.FindObjectOfType<QM_ResultInfo>();
+        return made;
+    }
+
+    private CustomReference() { }
+
+    /// <summary>Brings the context into being now (the settings component calls it when it is created).</summary>
+    public static void Initialized() => _ = Access;
+
+    /// <summary>
+    /// The physics hit under the pointer (touch 0 while a finger is down, else the mouse), by a ray from the
+    /// main camera with no length limit; null when the ray hits nothing or there is no main camera. Callers
+    /// ask in a frame in which a press began.
+    /// </summary>
+    public RaycastHit? RaycastReturn
+    {
+        get
+        {
+            var camera = Camera.main;
+            if (camera is null) return null;
+            var pointer = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
+            return Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit) ? hit : null;
+        }
+    }
+
+    /// <summary>Takes a diagnostic text and discards it.</summary>
+    public void Debugs(string message) { }
+}

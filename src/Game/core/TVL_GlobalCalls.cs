@@ -1,0 +1,63 @@
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// The commands that the scenes' buttons and panels call. Here: holding the running game while a panel lies
+/// over it, releasing it when the panel goes, and the round result dialog's continue.
+/// </summary>
+public class TVL_GlobalCalls : Behaviour
+{
+    /// <summary>Shows the settings panel and holds the running game (the settings-opened event needs game services, which the app does not have).</summary>
+    public void Dialog_Settings()
+    {
+        var context = CustomReference.Access;
+        if (context.dialogs?.settings is { IsDestroyed: false } panel) panel.Show();
+        HoldRunningGame();
+    }
+
+    /// <summary>Bound to the closing of a panel: releases the running game, then hides <paramref name="dialog"/> when one is given.</summary>
+    public void OnDialogClosed(DialogPanel? dialog)
+    {
+        ReleaseRunningGame();
+        if (EngineObject.Alive(dialog)) dialog!.Hide();
+    }
+
+    /// <summary>The result dialog's continue button: the running game prepares its next round, then the dialog closes.</summary>
+    public void OnResultDialogContinue()
+    {
+        var context = CustomReference.Access;
+        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
+            game.Call_Reset(false);
+        if (context.resultInfo is { IsDestroyed: false } result) result.HideDisplay();
+    }
+
+    /// <summary>The full-screen blocker behind a panel was touched: a held game is released and the blocker goes.</summary>
+    public void Call_DialogBlocker(GameObject dialogBlocker)
+    {
+        var context = CustomReference.Access;
+        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.WANDER })
+            ReleaseRunningGame();
+        if (EngineObject.Alive(dialogBlocker)) dialogBlocker.SetActive(false);
+    }
+
+    /// <summary>Holds the running game while a panel lies over it: no bets, no draws.</summary>
+    public static void HoldRunningGame()
+    {
+        var context = CustomReference.Access;
+        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
+            game.state = TVL_PP_State.WANDER;
+    }
+
+    /// <summary>Lets the running game go on: a Color Game waiting for its reset keeps waiting and shows the reset icon.</summary>
+    public static void ReleaseRunningGame()
+    {
+        var context = CustomReference.Access;
+        if (context.gameState != TVL_GameState.ColorGame || context.colorGame is not { IsDestroyed: false } game) return;
+        if (game.state == TVL_PP_State.TORESET)
+        {
+            if (game.releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
+        }
+        else game.state = TVL_PP_State.BETTING;
+    }
+}

@@ -1,0 +1,151 @@
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// The dialog that ends a round: what was drawn, a title, three counters (received, total bet, winnings),
+/// lights whose speed tells win, loss or no bet, and on a win the offer to double the winnings for a watched
+/// video. The Color Game display hands the settlement to the Color Game engine. Every seventh display counts
+/// as one interstitial.
+/// </summary>
+public class QM_ResultInfo : Behaviour
+{
+    public const float NoBetLightSpeed = 1f;
+    public const float WinLightSpeed = 2.49f;
+    public const float LoseLightSpeed = 0.75f;
+
+    public TVL_ResultItem resultItem = new();
+    public GameObject? watchAds;
+    public string winTitle = "Congratulation!";
+    public string loseTitle = "Sorry, try again!";
+    public string nobetTitle = "Try your luck!";
+    public GameObject? typeCubeBall;
+    public GameObject? typeCockWin;
+    public Image? cockWinDisplay;
+    public DialogPanel? dialog;
+    public Text? headerResult;
+    public AnimatedCounter? winningResult;
+    public AnimatedCounter? totalbetAmount;
+    public AnimatedCounter? totalwinAmount;
+    public ImageGifier? resultLights;
+    public List<Image> cubeDisplay = new();
+    public Sprite? neutral;
+    public List<Sprite> cubes = new();
+    public List<Sprite> balls = new();
+    public List<Sprite> cocks = new();
+    public int curPlayedTimes;
+    public int showadsPlayedTimes = 7;
+
+    /// <summary>True while the dialog's panel is shown.</summary>
+    public bool isVisible => dialog is { IsDestroyed: false, IsVisible: true };
+
+    /// <summary>The first steps of every display.</summary>
+    public void PrepareDisplay()
+    {
+        var context = CustomReference.Access;
+        curPlayedTimes += 1;
+        if (curPlayedTimes >= showadsPlayedTimes)
+        {
+            // The interstitial goes to the ads controller; without one in the app it is skipped.
+            context.Debugs("Result display " + showadsPlayedTimes + ": interstitial due; no ads controller, skipped.");
+            curPlayedTimes = 0;
+        }
+        foreach (var image in cubeDisplay) image.sprite = neutral;
+        if (EngineObject.Alive(dialog)) dialog!.Show();
+        if (EngineObject.Alive(watchAds)) watchAds!.SetActive(false);
+        SetCounter(winningResult, 0);
+        SetCounter(totalbetAmount, 0);
+        SetCounter(totalwinAmount, 0);
+        resultItem = new TVL_ResultItem();
+    }
+
+    /// <summary>The Color Game display, after the cubes have been read into <paramref name="playResult"/>.</summary>
+    public void ShowDisplay(TVL_CG_Result playResult)
+    {
+        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(false);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(true);
+        PrepareDisplay();
+
+        resultItem.totalBetPlaced = playResult.getTotalPlayBet;
+        resultItem.totalWinnings = playResult.getTotalPlayWin;
+        // The stakes of the matching colours come back once per cube, which equals the winnings.
+        resultItem.totalBetReturn = resultItem.totalWinnings;
+
+        SetCounter(winningResult, resultItem.totalToReceived);
+        SetCounter(totalbetAmount, resultItem.totalBetPlaced);
+        SetCounter(totalwinAmount, resultItem.totalWinnings);
+        TitleAndOffer();
+
+        var context = CustomReference.Access;
+        if (context.colorGame is { IsDestroyed: false } game) game.Call_ShowResult(resultItem, playResult);
+
+        int next = 0;
+        for (int slot = 0; slot < 6 && slot < playResult.result.Length; slot++)
+            for (int k = 0; k < playResult.result[slot] && next < cubeDisplay.Count; k++)
+                if (slot < cubes.Count) cubeDisplay[next++].sprite = cubes[slot];
+    }
+
+    /// <summary>Closes the dialog; the running game learns it first.</summary>
+    public void HideDisplay()
+    {
+        SetLightSpeed(NoBetLightSpeed);
+        var context = CustomReference.Access;
+        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
+            game.Call_OnResultHide();
+        resultItem.extraWinPrize = false;
+        if (EngineObject.Alive(dialog)) dialog!.Hide();
+    }
+
+    /// <summary>The double-your-win offer: a rewarded video from the ads controller, skipped without one.</summary>
+    public void WatchToDoubleWin()
+    {
+        CustomReference.Access.Debugs("Double win requested; no ads controller, skipped.");
+    }
+
+    /// <summary>
+    /// The answer of the double-win video: when it was watched to the end, the winnings are paid once more
+    /// and the offer goes away; otherwise nothing changes.
+    /// </summary>
+    public void OnDoubleWinWatched(bool watched)
+    {
+        resultItem.extraWinPrize = watched;
+        if (!watched) return;
+        SetCounter(winningResult, resultItem.totalToReceived);
+        SetCounter(totalwinAmount, 2L * resultItem.totalWinnings);
+        var context = CustomReference.Access;
+        if (context.userData is { IsDestroyed: false } data)
+        {
+            var ad = data.userInfo.adStat;
+            ad.vnet_reward = TVL_UserData.Add(ad.vnet_reward, resultItem.totalWinnings);
+            ad.earned_rewards = TVL_UserData.Add(ad.earned_rewards, resultItem.totalWinnings);
+            data.UpdateUserInfos(resultItem.totalWinnings, false, false);
+        }
+        if (EngineObject.Alive(watchAds)) watchAds!.SetActive(false);
+    }
+
+    /// <summary>Sets the lights' speed (no bet 1, won 2.49, lost 0.75).</summary>
+    public void SetLightSpeed(float speed)
+    {
+        if (EngineObject.Alive(resultLights)) resultLights!.speed = speed;
+    }
+
+    private void TitleAndOffer()
+    {
+        string title;
+        if (resultItem.totalBetPlaced <= 0) title = nobetTitle;
+        else if (resultItem.isWon)
+        {
+            title = winTitle;
+            if (EngineObject.Alive(watchAds)) watchAds!.SetActive(true);
+        }
+        else title = loseTitle;
+        if (EngineObject.Alive(headerResult)) headerResult!.text = title;
+    }
+
+    private static void SetCounter(AnimatedCounter? counter, long value)
+    {
+        if (!EngineObject.Alive(counter)) return;
+        counter!.SetValue(0, animate: false);
+        counter.AddValue(value, animate: false);
+    }
+}

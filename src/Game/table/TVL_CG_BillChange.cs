@@ -1,0 +1,54 @@
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// The bill selector of a game screen: nine toggles named "Bill1" to "Bill1000" in a scrolling strip with
+/// two arrows. The chosen toggle's name decides <see cref="currentBill"/>; the value of a bet always comes
+/// from the chip template of that index.
+/// </summary>
+public class TVL_CG_BillChange : Behaviour
+{
+    public int currentBill;
+    public ScrollRect? target;
+
+    /// <summary>Bound to the value change of every bill toggle (on or off).</summary>
+    public void SetCurrentBillBet(Toggle toggle)
+    {
+        int index = Array.IndexOf(TVL_GlobalRefs.BillNames, toggle.name);
+        if (index >= 0) currentBill = index;
+        if (!toggle.isOn) return;
+
+        var context = CustomReference.Access;
+        int cash = context.userData is { IsDestroyed: false } data ? data.userInfo.profile.cash : 0;
+        if (cash <= 0)
+        {
+            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            return;
+        }
+        var lowerBet = context.gameState switch
+        {
+            TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.lowerBet : null,
+            _ => null,
+        };
+        if (!EngineObject.Alive(lowerBet)) return;
+        var refs = context.globalRefs;
+        if (refs is null || (uint)currentBill >= (uint)refs.billPrefabs.Length)
+        {
+            Log.Warning($"Bills: no chip template for bill index {currentBill}; the lower-bet notice is left as it is.");
+            return;
+        }
+        lowerBet!.Set(cash < refs.billPrefabs[currentBill].amount);
+    }
+
+    /// <summary>Moves the strip a tenth of the way to its right end.</summary>
+    public void SlideRight() => Slide(0.1f);
+
+    /// <summary>Moves the strip a tenth of the way to its left end.</summary>
+    public void SlideLeft() => Slide(-0.1f);
+
+    private void Slide(float step)
+    {
+        if (target is { IsDestroyed: false } strip) strip.horizontalNormalizedPosition += step;
+    }
+}

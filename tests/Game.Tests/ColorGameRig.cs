@@ -1,0 +1,129 @@
+using System.Numerics;
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+
+namespace Fairground.Tests;
+
+/// <summary>
+/// The Color Game scene running headless with its app objects, driven the way a player does: presses on
+/// squares at the screen points the camera projects them to, presses on buttons and toggles, the release
+/// slider dragged. A recorded audio device tells which sounds played.
+/// </summary>
+public sealed class ColorGameRig : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly SilentAudioDevice audio = new();
+
+    public ColorGameRig(int seed = 1, int? cash = null)
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed, AudioDevice = audio });
+        var rt = host.Runtime;
+        var start = GameHost.Epoch;
+        rt.Time.clock = () => start.AddSeconds(rt.Time.time);
+        // A player who had the welcome gift an hour ago: no gift notice lies over the table.
+        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
+        GameScenes.Register(rt);
+        host.LoadScene(ColorGameScene.Name);
+        // The profile owner looks for a stored profile two seconds in; the table is ready after it.
+        host.Seconds(2.1f);
+        if (cash is { } c) Data.userInfo.profile.cash = c;
+        Board.UpdateCashDisplay(Cash, 0);
+        TakeSounds();
+    }
+
+    public CustomReference Context => CustomReference.Access;
+    public TVL_CG_Engine Engine => Context.colorGame!;
+    public TVL_CG_Picker Picker => Engine.colorPicker!;
+    public TVL_CG_Board Board => Engine.calcBoard!;
+    public QM_ResultInfo Result => Context.resultInfo!;
+    public TVL_UserData Data => Context.userData!;
+    public int Cash => Data.userInfo.profile.cash;
+    public PlayStat Stat => Data.userInfo.playStat;
+    public TVL_PP_State State => Engine.state;
+
+    /// <summary>The names of the clips played since the last call.</summary>
+    public List<string> TakeSounds()
+    {
+        var names = audio.Played.Skip(soundsSeen).Select(p => p.clip).ToList();
+        soundsSeen = audio.Played.Count;
+        return names;
+    }
+
+    private int soundsSeen;
+
+    public GameObject Square(int slot) => GameObject.FindGameObjectsWithTag("ColorPick").Single(s => s.transform.GetSiblingIndex() == slot);
+
+    /// <summary>The screen point where a world point shows.</summary>
+    public static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A press and release on a colour square, a little off its centre by <paramref name="offset"/> (world units).</summary>
+    public void TapSquare(int slot, Vector2 offset = default)
+    {
+        var centre = Square(slot).transform.position + new Vector3(offset.X, 0.02f, offset.Y);
+        host.Click(ScreenOf(centre));
+    }
+
+    public void Tap(string objectName)
+    {
+        var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object '{objectName}'");
+        var r = go.GetComponent<RectTransform>()!.screenRect;
+        host.Click(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+    }
+
+    /// <summary>Taps a bill of the strip, scrolling the strip first so that it shows.</summary>
+    public void ChooseBill(int index)
+    {
+        var strip = Engine.billChange!.target!;
+        strip.horizontalNormalizedPosition = index / 8f;
+        host.Frames(1);
+        Tap(TVL_GlobalRefs.BillNames[index]);
+    }
+
+    /// <summary>Drags the release slider from its rest at the right to the left end.</summary>
+    public void DragRelease()
+    {
+        var bar = Engine.releaseControl!.slider!;
+        var handle = bar.handleRect!.screenRect;
+        var track = bar.GetComponent<RectTransform>()!.screenRect;
+        var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
+        host.Script.Press(from);
+        host.Step();
+        host.Script.DragTo(new Vector2(track.x + 4f, from.Y), 20);
+        host.Script.Release();
+        while (host.Script.DragPending || host.Script.IsDown) host.Step();
+    }
+
+    /// <summary>Waits for the cubes to lie still on the holder, releases them and waits for the result dialog to stand.</summary>
+    public void PlayDraw()
+    {
+        Assert.True(host.RunUntil(() => Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes came to rest on the holder");
+        DragRelease();
+        Assert.True(host.RunUntil(() => Result.isVisible, 40f), "the result dialog shows");
+        host.RunUntil(() => !Result.dialog!.IsAnimating, 2f);
+    }
+
+    /// <summary>Continue on the result dialog, once it has closed.</summary>
+    public void Continue()
+    {
+        Tap("Continue");
+        host.RunUntil(() => !Result.isVisible, 2f);
+    }
+
+    public string Line(int slot) => Board.colorCalcs[slot].text;
+
+    /// <summary>The counts of a draw from this seed, played without bets (the chips and the wallet never touch the cubes).</summary>
+    public static int[] DrawOf(int seed)
+    {
+        using var probe = new ColorGameRig(seed);
+        probe.PlayDraw();
+        return (int[])probe.Picker.playResult.result.Clone();
+    }
+
+    public void Dispose() => host.Dispose();
+}

@@ -1,0 +1,318 @@
+using System.Collections.Concurrent;
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+
+namespace Fairground.Tests;
+
+/// <summary>Whole Color Game rounds played through the scene: bets by taps, the release dragged, real cubes, the result, continue, reset.</summary>
+public class ColorGameRoundTests
+{
+    private static readonly ConcurrentDictionary<int, int[]> draws = new();
+
+    /// <summary>The first seed whose draw (known from a round played without bets) fits <paramref name="wanted"/>.</summary>
+    private static (int seed, int[] draw) SeedWhere(Func<int[], bool> wanted)
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var draw = draws.GetOrAdd(seed, ColorGameRig.DrawOf);
+            if (wanted(draw)) return (seed, draw);
+        }
+        throw new InvalidOperationException("no seed up to 40 gives the wanted draw");
+    }
+
+    private static int[] StatCounters(PlayStat s) =>
+        [s.play_colorgame_draw, s.play_colorgame_nobet, s.bet_num_occur, s.bet_total_cash, s.win_num_occur, s.loss_num_occur, s.win_total_cash, s.loss_total_cash];
+
+    [Fact]
+    public void A_round_without_bets_pays_nothing_counts_nothing_and_the_table_resets_for_the_next()
+    {
+        using var rig = new ColorGameRig();
+        var before = StatCounters(rig.Stat);
+        rig.PlayDraw();
+
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
+        Assert.Equal(0, rig.Result.winningResult!.value);
+        Assert.Equal(0, rig.Result.totalbetAmount!.value);
+        Assert.Equal(0, rig.Result.totalwinAmount!.value);
+        Assert.False(rig.Result.watchAds!.activeSelf);
+        Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
+        var sounds = rig.TakeSounds();
+        Assert.Contains("Release", sounds);
+        Assert.Contains("NoBet", sounds);
+        Assert.Equal(100, rig.Cash);
+        Assert.Equal(before, StatCounters(rig.Stat));
+
+        // Three cubes read; the pictures follow the slots in order.
+        var counts = rig.Picker.playResult.result;
+        Assert.Equal(3, counts.Sum());
+        var expected = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(rig.Result.cubes[slot], counts[slot]));
+        Assert.Equal(expected, rig.Result.cubeDisplay.Select(i => i.sprite));
+        for (int slot = 0; slot < 6; slot++) Assert.Equal($"B 0 X {counts[slot]} = B 0", rig.Line(slot));
+        Assert.Equal("B 0", rig.Board.totalWin!.text);
+
+        rig.Continue();
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.Same(rig.Engine.userMenu!.resetIcon, rig.Engine.userMenu.drawReset!.sprite);
+        Assert.False(rig.Engine.resetFirst!.isReady);
+        rig.host.Seconds(0.5f);
+        Assert.True(rig.Engine.resetFirst.isReady);
+        Assert.False(rig.Engine.userMenu.home!.interactable);
+
+        rig.Tap("Randomizer");
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.All(Enumerable.Range(0, 6), slot => Assert.Equal("Waiting...", rig.Line(slot)));
+        Assert.Equal("None", rig.Board.totalBet!.text);
+        Assert.Equal(1f, rig.Engine.releaseControl!.slider!.value);
+        Assert.False(rig.Engine.resetFirst.isReady);
+        Assert.True(rig.Engine.userMenu.home.interactable && rig.Engine.userMenu.help!.interactable && rig.Engine.userMenu.settings!.interactable);
+        Assert.False(rig.Engine.userMenu.withdrawBet!.interactable);
+        var checker = rig.Engine.cubeChecker!;
+        // The cubes are back on the holder (settled onto it by a few millimetres).
+        for (int i = 0; i < 3; i++) Assert.InRange(System.Numerics.Vector3.Distance(checker.cubesPosition[i], checker.transform.GetChild(i).position), 0f, 0.02f);
+        // The next round plays from the new poses.
+        rig.PlayDraw();
+        Assert.Equal(3, rig.Picker.playResult.result.Sum());
+    }
+
+    [Fact]
+    public void Twenty_on_two_colours_with_one_match_brings_twenty_back_and_counts_as_lost()
+    {
+        var (seed, draw) = SeedWhere(d => d.Contains(1) && d.Contains(0));
+        int hit = Array.IndexOf(draw, 1), miss = Array.IndexOf(draw, 0);
+        using var rig = new ColorGameRig(seed);
+        rig.ChooseBill(2);
+        rig.TapSquare(hit);
+        rig.TapSquare(miss);
+        Assert.Equal(80, rig.Cash);
+        rig.TakeSounds();
+
+        rig.PlayDraw();
+        Assert.Equal(draw, rig.Picker.playResult.result);
+        Assert.Equal("Sorry, try again!", rig.Result.headerResult!.text);
+        Assert.Equal([20.0, 20.0, 10.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
+        Assert.False(rig.Result.watchAds!.activeSelf);
+        Assert.Equal(QM_ResultInfo.LoseLightSpeed, rig.Result.resultLights!.speed);
+        Assert.Contains("Loser", rig.TakeSounds());
+        Assert.Equal(100, rig.Cash);
+        Assert.Equal("100", rig.Board.cashDisplay!.text!.text);
+        Assert.Equal("B 10 X 1 = B 10", rig.Line(hit));
+        Assert.Equal("B 10 X 0 = B 0", rig.Line(miss));
+        Assert.Equal("B 20", rig.Board.totalBet!.text);
+        Assert.Equal("B 10", rig.Board.totalWin!.text);
+        var s = rig.Stat;
+        Assert.Equal((1, 0, 1, 20, 0, 1, 0), (s.play_colorgame_draw, s.play_colorgame_nobet, s.bet_num_occur, s.bet_total_cash, s.win_num_occur, s.loss_num_occur, s.loss_total_cash));
+
+        rig.Continue();
+        // Continue cleared the bets and took the chips off the table.
+        Assert.Equal(0, rig.Picker.playResult.getTotalPlayBet);
+        Assert.All(rig.Picker.colorPicked, stake => Assert.Equal(0, stake));
+        rig.host.Frames(1);
+        Assert.Null(GameObject.Find("BetHolder"));
+        Assert.True(rig.Engine.releaseControl!.randomizer!.interactable);
+    }
+
+    [Fact]
+    public void A_won_round_pays_twice_the_stake_per_cube_and_the_watched_video_pays_the_win_once_more()
+    {
+        var (seed, draw) = SeedWhere(d => d.Contains(2));
+        int twice = Array.IndexOf(draw, 2);
+        using var rig = new ColorGameRig(seed);
+        rig.ChooseBill(2);
+        rig.TapSquare(twice);
+        rig.TakeSounds();
+        rig.PlayDraw();
+
+        Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
+        Assert.Equal([40.0, 10.0, 20.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
+        Assert.True(rig.Result.watchAds!.activeSelf);
+        Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
+        Assert.Contains("Winner", rig.TakeSounds());
+        Assert.Equal(130, rig.Cash);
+        Assert.Equal((1, 20, 20), (rig.Stat.win_num_occur, rig.Stat.win_total_cash, rig.Stat.win_max_earn));
+        Assert.Equal([rig.Result.cubes[twice], rig.Result.cubes[twice]], rig.Result.cubeDisplay.Take(2).Select(i => i.sprite));
+
+        // Without an ads controller the offer asks for nothing and changes nothing.
+        rig.Tap("DoubleWin");
+        Assert.Equal(130, rig.Cash);
+        Assert.True(rig.Result.watchAds.activeSelf);
+
+        // A video that was not watched to the end changes nothing either.
+        rig.Result.OnDoubleWinWatched(false);
+        Assert.Equal(130, rig.Cash);
+        Assert.True(rig.Result.watchAds.activeSelf);
+        Assert.Equal(40, rig.Result.winningResult.value);
+
+        rig.Result.OnDoubleWinWatched(true);
+        Assert.Equal(60, rig.Result.winningResult.value);
+        Assert.Equal(40, rig.Result.totalwinAmount.value);
+        Assert.Equal(150, rig.Cash);
+        Assert.Equal((20, 20), (rig.Data.userInfo.adStat.vnet_reward, rig.Data.userInfo.adStat.earned_rewards));
+        Assert.False(rig.Result.watchAds.activeSelf);
+
+        // Closing the dialog clears the doubling for the next round.
+        rig.Continue();
+        Assert.False(rig.Result.resultItem.extraWinPrize);
+    }
+
+    [Fact]
+    public void Every_seventh_result_display_is_the_one_for_an_interstitial()
+    {
+        using var rig = new ColorGameRig();
+        var seen = new List<int>();
+        for (int round = 0; round < 8; round++)
+        {
+            rig.PlayDraw();
+            seen.Add(rig.Result.curPlayedTimes);
+            rig.Continue();
+            rig.Tap("Randomizer");
+        }
+        Assert.Equal([1, 2, 3, 4, 5, 6, 0, 1], seen);
+    }
+
+    [Fact]
+    public void Withdraw_returns_the_bets_while_betting_and_does_nothing_once_the_cubes_fall()
+    {
+        using var rig = new ColorGameRig();
+        rig.ChooseBill(2);
+        rig.TapSquare(0);
+        rig.ChooseBill(1);
+        rig.TapSquare(2, new(0.4f, 0.1f));
+        rig.ChooseBill(3);
+        rig.TapSquare(2, new(-0.4f, -0.1f));
+        Assert.Equal(65, rig.Cash);
+        Assert.True(rig.Engine.userMenu!.withdrawBet!.interactable);
+        rig.TakeSounds();
+
+        rig.Tap("Withdraw");
+        Assert.Equal(100, rig.Cash);
+        Assert.Equal(["Reward"], rig.TakeSounds());
+        rig.host.Frames(1);
+        Assert.Null(GameObject.Find("BetHolder"));
+        Assert.Equal("Waiting...", rig.Line(2));
+        Assert.False(rig.Engine.userMenu.withdrawBet.interactable);
+        Assert.Equal(0, rig.Picker.playResult.getTotalPlayBet);
+
+        rig.ChooseBill(2);
+        rig.TapSquare(4);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f));
+        rig.DragRelease();
+        Assert.True(rig.host.RunUntil(() => rig.State == TVL_PP_State.ONDRAW, 10f));
+        rig.Engine.Action_GetBet();
+        Assert.Equal(90, rig.Cash);
+        Assert.NotNull(GameObject.Find("BetHolder"));
+        Assert.Equal(10, rig.Picker.colorPicked[4]);
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 40f));
+    }
+
+    [Fact]
+    public void A_touch_while_the_table_waits_for_its_reset_shows_the_notice_and_bets_nothing()
+    {
+        using var rig = new ColorGameRig();
+        rig.PlayDraw();
+        rig.Continue();
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        var release = rig.Engine.releaseControl!;
+
+        rig.TapSquare(1);
+        Assert.True(rig.Engine.resetFirst!.colorBlock);
+        Assert.Equal(0, rig.Picker.playResult.getTotalPlayBet);
+        Assert.Equal(100, rig.Cash);
+        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
+        rig.host.Frames(2);
+        Assert.Equal("Active", release.resetAnim!.GetCurrentAnimatorStateInfo(0).name);
+
+        rig.Tap("Randomizer");
+        Assert.False(rig.Engine.resetFirst.colorBlock);
+        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
+        rig.host.Frames(2);
+        Assert.Equal("Idle", release.resetAnim.GetCurrentAnimatorStateInfo(0).name);
+        Assert.Equal(System.Numerics.Vector3.One, release.resetAnim.transform.localScale);
+
+        rig.TapSquare(1);
+        Assert.Equal(99, rig.Cash);
+    }
+
+    [Fact]
+    public void Closing_a_panel_while_the_table_waits_for_its_reset_keeps_it_waiting_with_the_reset_icon()
+    {
+        using var rig = new ColorGameRig();
+        rig.PlayDraw();
+        rig.Continue();
+        var release = rig.Engine.releaseControl!;
+        release.Animate(false);
+        rig.Context.globalCalls!.OnDialogClosed(null);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
+    }
+
+    [Fact]
+    public void The_settings_and_the_rules_hold_the_table_while_they_are_open()
+    {
+        using var rig = new ColorGameRig();
+        rig.Tap("Settings");
+        Assert.True(rig.Context.dialogs!.settings!.IsVisible);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        rig.host.Seconds(0.3f);
+        rig.TapSquare(0);
+        Assert.Equal(100, rig.Cash);
+        rig.Tap("Close");
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        rig.host.Seconds(0.3f);
+        Assert.False(rig.Context.dialogs.settings.IsVisible);
+
+        rig.Tap("Help");
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        Assert.Equal(ColorGameScreen.HowToPlayText, rig.Context.dialogs.howToPlayDescription!.text);
+        rig.host.Seconds(0.3f);
+        rig.Tap("Close");
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        rig.host.Seconds(0.3f);
+        rig.TapSquare(0);
+        Assert.Equal(99, rig.Cash);
+    }
+
+    [Fact]
+    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_bring_a_held_table_back_to_betting()
+    {
+        using var rig = new ColorGameRig();
+        var calls = rig.Context.globalCalls!;
+        rig.Tap("Settings");
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        var blocker = new GameObject("Blocker");
+        calls.Call_DialogBlocker(blocker);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.False(blocker.activeSelf);
+
+        // Touched while nothing is held, the blocker only goes.
+        var other = new GameObject("Blocker2");
+        rig.Engine.state = TVL_PP_State.TORESET;
+        calls.Call_DialogBlocker(other);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.False(other.activeSelf);
+
+        rig.Engine.userMenu!.SetRaycast(false);
+        rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        rig.host.Seconds(0.15f);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+    }
+
+    [Fact]
+    public void Home_takes_the_bets_back_and_goes_to_the_main_menu()
+    {
+        using var rig = new ColorGameRig();
+        rig.ChooseBill(2);
+        rig.TapSquare(5);
+        var engine = rig.Engine;
+        rig.TakeSounds();
+        rig.Tap("Home");
+        Assert.Equal(100, rig.Cash);
+        Assert.Contains("Reward", rig.TakeSounds());
+        rig.host.Frames(3);
+        Assert.Equal(MainMenuScene.Name, rig.host.Runtime.ActiveScene.name);
+        Assert.Equal(TVL_GameState.MainMenu, rig.Context.gameState);
+        Assert.Same(engine, rig.Context.colorGame);
+    }
+}
