@@ -32,6 +32,7 @@ public static class WindowMode
             {
                 DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts,
             });
+            using var fileLog = runtime.App.InstallFileLog();
             RegisterScenes(runtime);
             if (!runtime.Scenes.Has(scene))
             {

@@ -90,8 +90,8 @@ internal static class Shaders
                 light = mix(1.0, light, smoothstep(0.0, 0.15, facing));
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 h = normalize(v - lightDir);
-                float spec = facing > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss : 0.0;
-                rgb = base.rgb * (ambient + lightColor * facing * light) + lightColor * spec * light;
+                float specular = facing > 0.0 ? pow(max(dot(n, h), 0.0), mix(8.0, 96.0, gloss)) * gloss : 0.0;
+                rgb = base.rgb * (ambient + lightColor * facing * light) + lightColor * specular * light;
             }
             finalColor = vec4(rgb + emission, base.a);
         }
