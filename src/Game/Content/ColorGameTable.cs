@@ -24,6 +24,8 @@ public static class ColorGameTable
 
     /// <summary>Inner half-width (x) of the landing box, its front and back inner faces (z), and its wall height.</summary>
     public const float BoxHalfWidth = 5f, BoxFront = -5f, BoxBack = 4f, WallHeight = 3f;
+    /// <summary>Height of the unseen panes and lid that keep every cube inside the box.</summary>
+    public const float ContainmentHeight = 11f;
     /// <summary>The pivot of the holder: the middle of its tray's top.</summary>
     public static readonly Vector3 HolderPivot = new(0f, 5f, 2f);
     /// <summary>The tray: width (x) and depth (z).</summary>
@@ -71,6 +73,14 @@ public static class ColorGameTable
         Wall(table.transform, "WallBack", new Vector3(2f * BoxHalfWidth + 1f, WallHeight, 0.5f), new Vector3(0f, WallHeight / 2f, BoxBack + 0.25f), glass, felt);
         Wall(table.transform, "WallLeft", new Vector3(0.5f, WallHeight, depth), new Vector3(-BoxHalfWidth - 0.25f, WallHeight / 2f, midZ), glass, felt);
         Wall(table.transform, "WallRight", new Vector3(0.5f, WallHeight, depth), new Vector3(BoxHalfWidth + 0.25f, WallHeight / 2f, midZ), glass, felt);
+        // Above the glass, unseen panes and a lid close the box, so that a holder swung hard cannot fling a
+        // cube out over the walls (a cube off the table would never reach the checker).
+        float above = ContainmentHeight - WallHeight, aboveMid = WallHeight + above / 2f;
+        Barrier(table.transform, "PaneFront", new Vector3(2f * BoxHalfWidth + 1f, above, 0.5f), new Vector3(0f, aboveMid, BoxFront - 0.25f), felt);
+        Barrier(table.transform, "PaneBack", new Vector3(2f * BoxHalfWidth + 1f, above, 0.5f), new Vector3(0f, aboveMid, BoxBack + 0.25f), felt);
+        Barrier(table.transform, "PaneLeft", new Vector3(0.5f, above, depth), new Vector3(-BoxHalfWidth - 0.25f, aboveMid, midZ), felt);
+        Barrier(table.transform, "PaneRight", new Vector3(0.5f, above, depth), new Vector3(BoxHalfWidth + 0.25f, aboveMid, midZ), felt);
+        Barrier(table.transform, "Lid", new Vector3(2f * BoxHalfWidth + 1f, 0.5f, depth + 1f), new Vector3(0f, ContainmentHeight + 0.25f, midZ), felt);
 
         parts.holder = Holder(felt);
         parts.picker = Mat(art);
@@ -194,6 +204,15 @@ public static class ColorGameTable
         var go = Solid(parent, name, size, centre, look.color, surface);
         go.GetComponent<MeshRenderer>()!.material = look;
         go.GetComponent<MeshRenderer>()!.castShadows = false;
+    }
+
+    private static void Barrier(Transform parent, string name, Vector3 size, Vector3 centre, PhysicMaterial surface)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.position = centre;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.material = surface;
     }
 
     private static void Part(Transform parent, string name, Vector3 size, Vector3 localCentre, Color color, PhysicMaterial surface)

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+
+namespace Fairground.Tests;
+
+public class ColorGameFlickTests
+{
+    /// <summary>
+    /// A player who flicks the release slider in a frame or two on a slow machine (30 frames a second)
+    /// swings the holder hard: every cube must still land in the box and the round must reach its result.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void A_flicked_slider_at_a_low_frame_rate_keeps_every_cube_in_the_box(int seed)
+    {
+        using var rig = new ColorGameRig(seed);
+        rig.host.FrameTime = 1f / 30f;
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f));
+        var bar = rig.Engine.releaseControl!.slider!;
+        var handle = bar.handleRect!.screenRect;
+        var track = bar.GetComponent<RectTransform>()!.screenRect;
+        var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
+        rig.host.Script.Press(from);
+        rig.host.Step();
+        rig.host.Script.DragTo(new Vector2(track.x + 4f, from.Y), 2);
+        rig.host.Script.Release();
+        while (rig.host.Script.DragPending || rig.host.Script.IsDown) rig.host.Step();
+
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 30f), "the round reached its result");
+        foreach (var cube in rig.Engine.cubeChecker!.cubePhysics)
+        {
+            var p = cube.transform.position;
+            Assert.InRange(p.X, -ColorGameTable.BoxHalfWidth, ColorGameTable.BoxHalfWidth);
+            Assert.InRange(p.Z, ColorGameTable.BoxFront, ColorGameTable.BoxBack);
+            Assert.InRange(p.Y, 0f, 1f);
+        }
+    }
+}
