@@ -133,10 +133,19 @@ public class ColorGameRoundTests
         Assert.Equal((1, 20, 20), (rig.Stat.win_num_occur, rig.Stat.win_total_cash, rig.Stat.win_max_earn));
         Assert.Equal([rig.Result.cubes[twice], rig.Result.cubes[twice]], rig.Result.cubeDisplay.Take(2).Select(i => i.sprite));
 
-        // Without an ads controller the offer asks for nothing and changes nothing.
+        // Without an ads controller the offer says that no video is available, over the result, and changes nothing.
         rig.Tap("DoubleWin");
         Assert.Equal(130, rig.Cash);
         Assert.True(rig.Result.watchAds.activeSelf);
+        var dialogs = rig.Context.dialogs!;
+        Assert.True(dialogs.notify!.IsVisible);
+        Assert.Equal(QM_ResultInfo.NoVideoText, dialogs.notifyDescription!.text);
+        Assert.Equal(dialogs.notify.transform.parent!.childCount - 1, dialogs.notify.transform.GetSiblingIndex());
+        rig.host.Seconds(0.5f);
+        rig.Tap("Close");
+        rig.host.Seconds(0.5f);
+        Assert.False(dialogs.notify.IsVisible);
+        Assert.True(rig.Result.isVisible);
 
         // A video that was not watched to the end changes nothing either.
         rig.Result.OnDoubleWinWatched(false);

@@ -47,7 +47,12 @@ public class TVL_DialogManager : Behaviour
     {
         notifyEvent = listener;
         if (notifyDescription is { IsDestroyed: false } text) text.text = description;
-        if (notify is { IsDestroyed: false } panel) panel.Show();
+        if (notify is { IsDestroyed: false } panel)
+        {
+            // A notice speaks over whatever panel is open, the round result among them.
+            panel.transform.SetAsLastSibling();
+            panel.Show();
+        }
     }
 
     /// <summary>The notice's button: runs the stored callback once, then hides the notice.</summary>

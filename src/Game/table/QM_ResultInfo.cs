@@ -96,10 +96,18 @@ public class QM_ResultInfo : Behaviour
         if (EngineObject.Alive(dialog)) dialog!.Hide();
     }
 
-    /// <summary>The double-your-win offer: a rewarded video from the ads controller, skipped without one.</summary>
+    /// <summary>What the offer says when no rewarded video can be shown.</summary>
+    public const string NoVideoText = "No video is available right now. Please try again later.";
+
+    /// <summary>
+    /// The double-your-win offer: a rewarded video from the ads controller. The app has no advert network
+    /// yet, so the player is told that no video is available and the offer stays for another try.
+    /// </summary>
     public void WatchToDoubleWin()
     {
-        CustomReference.Access.Debugs("Double win requested; no ads controller, skipped.");
+        var context = CustomReference.Access;
+        context.Debugs("Double win requested; no ads controller, skipped.");
+        if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
     }
 
     /// <summary>
