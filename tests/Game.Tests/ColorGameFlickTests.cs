@@ -41,3 +41,24 @@ public class ColorGameFlickTests
         }
     }
 }
+
+public class ColorGameStartTests
+{
+    [Fact]
+    public void A_game_entered_before_the_profile_loads_shows_the_stored_cash_once_it_does()
+    {
+        using var host = GameHost.Make();
+        GameScenes.Register(host.Runtime);
+        var stored = new TVL_UserProfile();
+        stored.profile.cash = 500;
+        PlayerPrefs.SetString("UserData", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Velmora.DataProcessor.Serializer.ClassToString(stored))));
+        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch));
+        host.LoadScene(ColorGameScene.Name);
+        host.Seconds(1f);
+        var board = CustomReference.Access.colorGame!.calcBoard!;
+        Assert.Equal(100, board.cashDisplay!.value);
+        host.Seconds(3f);
+        Assert.Equal(500, CustomReference.Access.userData!.userInfo.profile.cash);
+        Assert.Equal(500, board.cashDisplay.value);
+    }
+}

@@ -39,6 +39,9 @@ public class TVL_UserData : Behaviour
         var context = CustomReference.Access;
         if (PlayerPrefs.HasKey(userInfoKey)) LoadStored(context);
         loadInitSave = true;
+        // A game entered in the first two seconds shows the starting cash until told of the stored one.
+        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
+            board.UpdateCashDisplay(userInfo.profile.cash, 0);
         userInfo.playStat.date_lastplayed = DateText.Format(Time.Now);
 
         string notice;
