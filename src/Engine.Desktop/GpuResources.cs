@@ -23,6 +23,7 @@ public sealed class GpuResources : IDisposable
         public int version;
         public long lastUsed;
         public (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds;
+        public bool closed;
     }
 
     private sealed class TextureEntry
@@ -66,8 +67,11 @@ public sealed class GpuResources : IDisposable
         deadTextures.Clear();
     }
 
-    /// <summary>The GPU mesh for an engine mesh, uploading it when new or changed; false when it cannot be drawn.</summary>
-    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds)
+    /// <summary>
+    /// The GPU mesh for an engine mesh, uploading it when new or changed; false when it cannot be drawn.
+    /// <paramref name="closed"/> tells whether it is a closed surface (see <see cref="MeshUpload.IsClosed"/>).
+    /// </summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds, out bool closed)
     {
         if (!meshes.TryGetValue(mesh, out var e))
         {
@@ -80,10 +84,12 @@ public sealed class GpuResources : IDisposable
             if (e.uploaded) Raylib.UnloadMesh(e.gpu);
             e.uploaded = MeshUpload.TryBuild(mesh, out e.gpu);
             e.bounds = mesh.Bounds();
+            e.closed = e.uploaded && MeshUpload.IsClosed(mesh);
             e.version = mesh.version;
         }
         gpu = e.gpu;
         bounds = e.bounds;
+        closed = e.closed;
         return e.uploaded;
     }
 
@@ -209,6 +215,40 @@ internal static class MeshUpload
         }
         Raylib.UploadMesh(ref gpu, false);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the triangles close up into a surface with an outside: every edge is walked once each way,
+    /// vertices at the same place (to a hundred-thousandth of the mesh's size, as a seam's rounded sines
+    /// land) counting as one. Seen from anywhere, such a mesh hides its backs behind its fronts, so
+    /// drawing only fronts leaves the same depth. Points that round apart only make a mesh count as open.
+    /// </summary>
+    public static bool IsClosed(EngineMesh m)
+    {
+        var (min, max) = m.Bounds();
+        float cell = MathF.Max((max - min).Length() * 1e-5f, 1e-9f);
+        var place = new Dictionary<(long, long, long), int>();
+        var ids = new int[m.vertices.Length];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var p = m.vertices[i] / cell;
+            var key = ((long)MathF.Round(p.X), (long)MathF.Round(p.Y), (long)MathF.Round(p.Z));
+            if (!place.TryGetValue(key, out int id)) place[key] = id = place.Count;
+            ids[i] = id;
+        }
+        // +1 per edge walked from the lower place to the higher, -1 the other way; closed when all cancel.
+        var edges = new Dictionary<(int, int), int>();
+        var tris = m.triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                int a = ids[tris[t + k]], b = ids[tris[t + (k + 1) % 3]];
+                if (a == b) continue; // a collapsed edge (at a pole) bounds nothing
+                var key = a < b ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + (a < b ? 1 : -1);
+            }
+        foreach (var n in edges.Values) if (n != 0) return false;
+        return edges.Count > 0;
     }
 
     private static System.Numerics.Vector3[] ComputeNormals(System.Numerics.Vector3[] v, int[] tris, int triCount)

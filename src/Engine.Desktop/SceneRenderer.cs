@@ -23,7 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private uint shadowFbo, shadowDepth;
     private float shadowWorldTexel;
     private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth)> opaque = new(), blended = new();
-    private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model)> casters = new();
+    private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model, bool closed)> casters = new();
     // What the shadow map was last drawn from; an unchanged scene reuses it.
     private readonly List<(Fairground.Engine.Mesh mesh, int version, Matrix4x4 model)> shadowKey = new(), shadowKeyNow = new();
     private Vector3 shadowLightDir;
@@ -230,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var r in runtime.ActiveRenderers)
         {
             if (!r.isActiveAndEnabled || r.mesh is null || r.material is null) continue;
-            if (!gpu.TryGetMesh(r.mesh, out var m, out var local)) continue;
+            if (!gpu.TryGetMesh(r.mesh, out var m, out var local, out bool closed)) continue;
             var world = r.transform.localToWorldMatrix;
             var model = Matrix4x4.Transpose(world);
             var (wmin, wmax) = WorldBounds(local, world);
@@ -241,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
             else opaque.Add((r, m, model, depth));
             if (r.castShadows && !mat.unlit && mat.opacity > 0.5f)
             {
-                casters.Add((m, model));
+                casters.Add((m, model, closed));
                 shadowKeyNow.Add((r.mesh, r.mesh.version, model));
             }
         }
@@ -280,9 +280,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(lightView);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        foreach (var (m, model) in casters) Raylib.DrawMesh(m, depthMaterial, model);
+        // A closed mesh's fronts give the depth its backs would; an open one (a sheet) casts from both sides.
+        bool culling = true;
+        foreach (var (m, model, closed) in casters)
+        {
+            if (closed != culling)
+            {
+                if (closed) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling();
+                culling = closed;
+            }
+            Raylib.DrawMesh(m, depthMaterial, model);
+        }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
