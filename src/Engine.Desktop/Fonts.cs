@@ -223,7 +223,16 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private readonly GlyphAtlas atlas = new();
 
     /// <summary>Framebuffer pixels per logical pixel; the host sets it each frame from the letterbox.</summary>
-    public float PixelScale { get; set; } = 1f;
+    public float PixelScale
+    {
+        get => pixelScale;
+        set { if (value != pixelScale) { pixelScale = value; Version++; } }
+    }
+
+    private float pixelScale = 1f;
+
+    /// <summary>Grows with each change of pixel scale: glyph advances are measured at the drawn size.</summary>
+    public int Version { get; private set; }
     public string Description { get; }
     public bool UsesBuiltInFont => regular.data is null;
     /// <summary>The texture texts are drawn from; the host makes raylib's shapes draw from it too.</summary>

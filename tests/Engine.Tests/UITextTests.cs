@@ -63,6 +63,38 @@ public class UITextTests
         Assert.Equal(3, UISystem.BuildDrawList(f.host.Runtime).Commands.Count(c => c.kind == UIDrawKind.Text)); // 24 + 2 x 36 fits 100
     }
 
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        public int calls;
+        public float advance = 10f;
+        public int Version { get; set; }
+        public float MeasureWidth(string text, float fontSize, bool bold) { calls++; return text.Length * advance; }
+        public float LineHeight(float fontSize) => fontSize * 1.2f;
+    }
+
+    [Fact]
+    public void A_text_keeps_its_layout_until_its_text_or_the_measures_change()
+    {
+        var m = new CountingMeasurer();
+        using var f = new UIFixture(m);
+        var t = UI.Text(f.Root, "label", "one two three", 20f);
+        UISystem.BuildDrawList(f.host.Runtime);
+        int first = m.calls;
+        UISystem.BuildDrawList(f.host.Runtime);
+        Assert.Equal(first, m.calls);
+
+        t.text = "four five";
+        var runs = UISystem.BuildDrawList(f.host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text).ToList();
+        Assert.True(m.calls > first);
+        Assert.Equal("four five", string.Concat(runs.Select(r => r.text)));
+
+        // New measures (a new pixel scale): the same text is laid out again at the new widths.
+        m.advance = 20f;
+        m.Version++;
+        var wide = UISystem.BuildDrawList(f.host.Runtime).Commands.First(c => c.kind == UIDrawKind.Text);
+        Assert.Equal(wide.text!.Length * 20f, wide.rect.width);
+    }
+
     [Fact]
     public void Scaled_panel_scales_text_size_and_outline_draws_copies_first()
     {

@@ -37,7 +37,25 @@ public sealed class Text : Graphic
     }
 
     private TextLayoutResult Layout(float size, float maxWidth)
-        => TextLayout.Layout(text, size, bold, supportRichText, maxWidth, Runtime.Current.TextMeasurer);
+    {
+        // Text rarely changes between frames: keep the last layout and reuse it while nothing it depends on changed.
+        var measurer = Runtime.Current.TextMeasurer;
+        if (cached is { } c && ReferenceEquals(cachedText, text) && cachedSize == size && cachedWidth == maxWidth
+            && cachedBold == bold && cachedRich == supportRichText && ReferenceEquals(cachedMeasurer, measurer)
+            && cachedVersion == measurer.Version)
+            return c;
+        cached = TextLayout.Layout(text, size, bold, supportRichText, maxWidth, measurer);
+        (cachedText, cachedSize, cachedWidth, cachedBold, cachedRich, cachedMeasurer, cachedVersion)
+            = (text, size, maxWidth, bold, supportRichText, measurer, measurer.Version);
+        return cached;
+    }
+
+    private TextLayoutResult? cached;
+    private string? cachedText;
+    private float cachedSize, cachedWidth;
+    private bool cachedBold, cachedRich;
+    private ITextMeasurer? cachedMeasurer;
+    private int cachedVersion;
 
     /// <summary>Width of the text on one line, in canvas units.</summary>
     public float preferredWidth => Layout(fontSize, float.PositiveInfinity).width;

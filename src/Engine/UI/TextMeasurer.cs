@@ -7,6 +7,8 @@ public interface ITextMeasurer
     float MeasureWidth(string text, float fontSize, bool bold);
     /// <summary>Height of a line at a font size.</summary>
     float LineHeight(float fontSize);
+    /// <summary>Grows whenever measures change (a new pixel scale, say), so that kept layouts are made again.</summary>
+    int Version => 0;
 }
 
 /// <summary>A font-free measure for headless runs: a fixed advance per character.</summary>
