@@ -113,7 +113,7 @@ public static class SimulateColorGame
         for (int i = 0; i < rounds; i++)
         {
             float start = host.Runtime.Time.time;
-            DragRelease(host, engine);
+            ColorGameAutoplay.DragRelease(host, engine, 24);
             if (!host.RunUntil(() => result.isVisible, RoundLimit))
             {
                 batch.stuck++;
@@ -137,20 +137,6 @@ public static class SimulateColorGame
             host.Seconds(0.5f);
         }
         return batch;
-    }
-
-    /// <summary>Drags the release slider's handle from its rest at the right to the left end.</summary>
-    internal static void DragRelease(HeadlessHost host, TVL_CG_Engine engine)
-    {
-        var bar = engine.releaseControl!.slider!;
-        var handle = bar.handleRect!.screenRect;
-        var track = bar.GetComponent<RectTransform>()!.screenRect;
-        var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
-        host.Script.Press(from);
-        host.Step();
-        host.Script.DragTo(new Vector2(track.x + 4f, from.Y), 24);
-        host.Script.Release();
-        while (host.Script.DragPending || host.Script.IsDown) host.Step();
     }
 
     internal static Button FindButton(string name)

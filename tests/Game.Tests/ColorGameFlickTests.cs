@@ -21,15 +21,7 @@ public class ColorGameFlickTests
         using var rig = new ColorGameRig(seed);
         rig.host.FrameTime = 1f / 30f;
         Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f));
-        var bar = rig.Engine.releaseControl!.slider!;
-        var handle = bar.handleRect!.screenRect;
-        var track = bar.GetComponent<RectTransform>()!.screenRect;
-        var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
-        rig.host.Script.Press(from);
-        rig.host.Step();
-        rig.host.Script.DragTo(new Vector2(track.x + 4f, from.Y), 2);
-        rig.host.Script.Release();
-        while (rig.host.Script.DragPending || rig.host.Script.IsDown) rig.host.Step();
+        ColorGameAutoplay.DragRelease(rig.host, rig.Engine, 2);
 
         Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 30f), "the round reached its result");
         foreach (var cube in rig.Engine.cubeChecker!.cubePhysics)

@@ -86,18 +86,7 @@ public sealed class ColorGameRig : IDisposable
     }
 
     /// <summary>Drags the release slider from its rest at the right to the left end.</summary>
-    public void DragRelease()
-    {
-        var bar = Engine.releaseControl!.slider!;
-        var handle = bar.handleRect!.screenRect;
-        var track = bar.GetComponent<RectTransform>()!.screenRect;
-        var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
-        host.Script.Press(from);
-        host.Step();
-        host.Script.DragTo(new Vector2(track.x + 4f, from.Y), 20);
-        host.Script.Release();
-        while (host.Script.DragPending || host.Script.IsDown) host.Step();
-    }
+    public void DragRelease() => ColorGameAutoplay.DragRelease(host, Engine, 20);
 
     /// <summary>Waits for the cubes to lie still on the holder, releases them and waits for the result dialog to stand.</summary>
     public void PlayDraw()
