@@ -56,8 +56,10 @@ public sealed class DisplayFixture : IDisposable
         }
         Display = ":" + number.Trim();
         Description = $"a private Xvfb on {Display}";
-        // In-process windows read the native environment, which Environment.SetEnvironmentVariable does not change.
+        // In-process windows read the native environment, which Environment.SetEnvironmentVariable does not change;
+        // the host's own check reads the managed one.
         setenv("DISPLAY", Display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", Display);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -52,6 +52,14 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     }
 
     [Fact]
+    public void App_without_a_display_says_so_and_exits_instead_of_crashing()
+    {
+        var (code, stdout, stderr) = RunApp(false, "--screenshot", "x.png", "--data-dir", dir);
+        Assert.Equal(1, code);
+        Assert.Contains("there is no display", stdout + stderr);
+    }
+
+    [Fact]
     public void Scene_draws_where_the_engine_projects_it_lit_from_the_front_inside_the_letterbox_with_text_as_wide_as_measured()
     {
         if (NoDisplay()) return;
@@ -211,14 +219,17 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     private static bool Near((byte r, byte g, byte b) got, (int r, int g, int b) want, int tolerance) =>
         Math.Abs(got.r - want.r) <= tolerance && Math.Abs(got.g - want.g) <= tolerance && Math.Abs(got.b - want.b) <= tolerance;
 
-    private (int code, string stdout, string stderr) RunApp(params string[] args)
+    private (int code, string stdout, string stderr) RunApp(params string[] args) => RunApp(true, args);
+
+    private (int code, string stdout, string stderr) RunApp(bool withDisplay, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
         psi.ArgumentList.Add(app);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
+        else if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
