@@ -54,10 +54,11 @@ public static class Panels
     private static void BuildHowToPlay(Transform canvas, TVL_DialogManager dialogs)
     {
         var panel = UI.Dialog(canvas, HowToPlayName, Look.Backdrop);
-        var card = Card(panel, new Vector2(480f, 620f));
+        var card = Card(panel, new Vector2(480f, 700f));
         Look.Line(card, "Title", "How to play", 24f, 48f, 34f, bold: true);
-        var text = Look.Line(card, "Description", "", 88f, 420f, 23f, alignment: TextAnchor.UpperLeft, inset: 32f);
+        var text = Look.Line(card, "Description", "", 88f, 500f, 23f, alignment: TextAnchor.UpperLeft, inset: 32f);
         text.lineSpacing = 1.1f;
+        card.gameObject.AddComponent<CardFitsText>().text = text;
         Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.howToPlay), Bottom, new Vector2(0f, -56f));
         dialogs.howToPlay = panel;
         dialogs.howToPlayDescription = text;
@@ -139,4 +140,22 @@ public static class Panels
     }
 
     private static TVL_DialogManager? Dialogs() => CustomReference.Access.dialogs;
+}
+
+/// <summary>Grows or shrinks a card to the text it holds, between a least and a greatest height.</summary>
+public sealed class CardFitsText : Behaviour
+{
+    public Text? text;
+    /// <summary>Room above the text (title) and below it (buttons).</summary>
+    public float above = 88f, below = 120f, least = 360f, most = 880f;
+
+    protected override void LateUpdate()
+    {
+        if (text is not { IsDestroyed: false } t || GetComponent<RectTransform>() is not { } card) return;
+        float height = Mathf.Clamp(above + t.preferredHeight + below, least, most);
+        if (MathF.Abs(card.sizeDelta.Y - height) < 0.5f) return;
+        card.sizeDelta = new Vector2(card.sizeDelta.X, height);
+        var box = t.rectTransform;
+        box.offsetMax = new Vector2(box.offsetMax.X, box.offsetMin.Y + height - above - below + 20f);
+    }
 }
