@@ -28,6 +28,24 @@ public class DialogTests
         Assert.False(Dialogs.isVisible);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(30)]
+    public void The_how_to_play_card_fits_its_text_above_the_close_button(int sentences)
+    {
+        using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch)));
+        Dialogs.ShowHowToPlay(string.Join(" ", Enumerable.Repeat("Tap a colour to lay a chip on it.", sentences)));
+        host.Seconds(0.5f);
+        var text = Dialogs.howToPlayDescription!;
+        var card = text.transform.parent!.GetComponent<RectTransform>()!.screenRect;
+        var close = text.transform.parent!.Find("Close")!.GetComponent<RectTransform>()!.screenRect;
+        float textBottom = text.rectTransform.screenRect.y + text.preferredHeight;
+        Assert.True(textBottom <= close.y, $"text ends at {textBottom}, the button starts at {close.y}");
+        Assert.InRange(card.y, 0f, 960f);
+        Assert.InRange(card.y + card.height, 0f, 960f);
+    }
+
     [Fact]
     public void A_notice_callback_that_fails_is_gone_all_the_same()
     {

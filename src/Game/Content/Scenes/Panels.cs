@@ -142,16 +142,28 @@ public static class Panels
     private static TVL_DialogManager? Dialogs() => CustomReference.Access.dialogs;
 }
 
-/// <summary>Grows or shrinks a card to the text it holds, between a least and a greatest height.</summary>
+/// <summary>
+/// Grows or shrinks a card to the text it holds, between a least and a greatest height; a text too long for
+/// the greatest height is set smaller until it fits.
+/// </summary>
 public sealed class CardFitsText : Behaviour
 {
     public Text? text;
     /// <summary>Room above the text (title) and below it (buttons).</summary>
-    public float above = 88f, below = 120f, least = 360f, most = 880f;
+    public float above = 88f, below = 120f, least = 360f, most = 880f, smallestFont = 14f;
+    private string? fitted;
+    private float baseFont;
 
     protected override void LateUpdate()
     {
         if (text is not { IsDestroyed: false } t || GetComponent<RectTransform>() is not { } card) return;
+        if (!ReferenceEquals(fitted, t.text))
+        {
+            if (fitted is null) baseFont = t.fontSize;
+            fitted = t.text;
+            t.fontSize = baseFont;
+            while (above + t.preferredHeight + below > most && t.fontSize > smallestFont) t.fontSize -= 1f;
+        }
         float height = Mathf.Clamp(above + t.preferredHeight + below, least, most);
         if (MathF.Abs(card.sizeDelta.Y - height) < 0.5f) return;
         card.sizeDelta = new Vector2(card.sizeDelta.X, height);
