@@ -20,7 +20,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         AppObjects.Ensure();
-        SceneCamera.Make(new Vector3(0f, 10f, -13.5f), new Vector3(0f, 0.9f, 0.6f));
+        SceneCamera.Make(new Vector3(0f, 10f, -13.5f), new Vector3(0f, -0.6f, 0.6f));
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f);
         sun.transform.rotation = Rot.Euler(52f, -30f, 0f);
