@@ -34,6 +34,8 @@ public static class WindowMode
             });
             using var fileLog = runtime.App.InstallFileLog();
             RegisterScenes(runtime);
+            // In a window the adverts draw on the screen; batch runs have them complete at once.
+            Tovali.Content.AdvertStage.Install(runtime);
             if (!runtime.Scenes.Has(scene))
             {
                 Log.Error($"no scene named '{scene}'; scenes: {string.Join(", ", runtime.Scenes.Names)}");

@@ -12,6 +12,7 @@ namespace Tovali;
 public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
+    public TVL_SDK_MultiAds? multiads;
     public TVL_UserData? userData;
     public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
@@ -37,6 +38,7 @@ public class CustomReference
     {
         var made = new CustomReference();
         access = made;
+        made.multiads = EngineObject.FindObjectOfType<TVL_SDK_MultiAds>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
