@@ -13,6 +13,7 @@ public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
     public TVL_UserData? userData;
+    public VL_UTILS_OpenURL? openURL;
     public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
     public TVL_UserSettings? settings;
@@ -45,6 +46,7 @@ public class CustomReference
         var made = new CustomReference();
         access = made;
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
+        made.openURL = EngineObject.FindObjectOfType<VL_UTILS_OpenURL>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
         made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
