@@ -293,11 +293,39 @@ public class ColorGameTableTests
         Assert.DoesNotContain("Release", rig.TakeSounds());
         Put(cubes[2], new Vector3(3f, 0.6f, -2.5f));
         rig.host.Frames(3);
-        Assert.Empty(checker.cubeChecked);
+        Assert.Equal(3, checker.cubeChecked.Count);
         Assert.Contains("Release", rig.TakeSounds());
         Assert.False(rig.Engine.releaseControl!.randomizer!.interactable);
+        // A cube that bounces out and back in while the others settle starts no second check.
+        Put(cubes[1], new Vector3(0f, 4f, -2f));
+        rig.host.Frames(2);
+        Put(cubes[1], new Vector3(0f, 0.6f, -2f));
+        rig.host.Frames(3);
+        Assert.DoesNotContain("Release", rig.TakeSounds());
         Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 20f));
         Assert.Equal(3, rig.Picker.playResult.result.Sum());
+
+        // After the result, a cube that bounces back in neither moves the round on nor counts for the next draw.
+        rig.host.RunUntil(() => !rig.Result.dialog!.IsAnimating, 2f);
+        rig.Continue();
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Put(cubes[0], new Vector3(-3f, 4f, -2f));
+        rig.host.Frames(2);
+        Put(cubes[0], new Vector3(-3f, 0.6f, -2f));
+        rig.host.Frames(3);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        rig.Tap("Randomizer");
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.Empty(checker.cubeChecked);
+        // The randomize button while a draw waits for a missing cube keeps the cubes already counted.
+        rig.Engine.releaseControl!.slider!.value = 0.98f;
+        rig.host.Frames(1);
+        Put(cubes[0], new Vector3(-3f, 0.6f, -2f));
+        rig.host.Frames(3);
+        Assert.Single(checker.cubeChecked);
+        rig.Tap("Randomizer");
+        Assert.Single(checker.cubeChecked);
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
     }
 
     [Fact]
