@@ -44,11 +44,14 @@ public class StartupTests
 
     [Theory]
     [InlineData(5, false)]
+    [InlineData(11, false)]
+    [InlineData(12, true)]
     [InlineData(13, true)]
-    [InlineData(25, false)]   // 1 day and 1 hour: the hours left after the days count
-    [InlineData(36, true)]    // 1 day and 12 hours
-    [InlineData(-3, false)]   // a gift date in the future
-    public void A_return_gift_needs_twelve_hours_past_the_whole_days(int hoursAgo, bool gift)
+    [InlineData(25, true)]    // 1 day and 1 hour: every hour counts, not only those after the whole days
+    [InlineData(36, true)]
+    [InlineData(-3, false)]   // a gift date in the future counts as no time away
+    [InlineData(-30, false)]
+    public void A_return_gift_needs_twelve_hours_since_the_last_gift(int hoursAgo, bool gift)
     {
         var last = DateText.Format(GameHost.Epoch.AddHours(-hoursAgo));
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", last));
