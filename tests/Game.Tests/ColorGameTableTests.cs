@@ -91,6 +91,25 @@ public class ColorGameTableTests
     }
 
     [Fact]
+    public void A_bet_that_could_win_more_than_a_wallet_holds_is_refused_with_a_notice_of_its_own()
+    {
+        using var rig = new ColorGameRig(cash: 1_000_000_000);
+        rig.ChooseBill(8);
+        // A round already near the largest stake (as if placed chip by chip).
+        int near = TVL_CG_Result.MaxStake - 500;
+        rig.Picker.playResult.UpdateBets(0, near);
+        rig.Picker.colorPicked[0] = near;
+        rig.TapSquare(1);
+        Assert.Equal(1_000_000_000, rig.Cash);
+        Assert.Equal(near, rig.Picker.playResult.getTotalPlayBet);
+        var dialogs = rig.Context.dialogs!;
+        Assert.True(dialogs.notify!.IsVisible, "the table-limit notice shows");
+        Assert.Equal(TVL_CG_Picker.TableLimitNotice, dialogs.notifyDescription!.text);
+        Assert.Contains("357,913,941", dialogs.notifyDescription.text);
+        Assert.InRange(rig.Picker.playResult.getMaxReturn, 0L, int.MaxValue);
+    }
+
+    [Fact]
     public void Without_cash_a_bill_or_a_touch_opens_the_store_and_closing_it_lets_the_table_go_on()
     {
         using var rig = new ColorGameRig(cash: 0);
