@@ -24,7 +24,7 @@ public static class WindowMode
         {
             using var runtime = new Runtime(new RuntimeOptions
             {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts,
+                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
             using var fileLog = runtime.App.InstallFileLog();
             if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;

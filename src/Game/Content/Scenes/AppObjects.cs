@@ -39,6 +39,7 @@ public static class AppObjects
         }
 
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
+        new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
 
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
