@@ -24,6 +24,13 @@ public class CustomReference
     public TVL_CG_Engine? colorGame;
     public QM_ResultInfo? resultInfo;
 
+    /// <summary>The table of the game the state names, while its engine lives; null in the main menu.</summary>
+    public TVL_IGameTable? runningTable => gameState switch
+    {
+        TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        _ => null,
+    };
+
     // One per running engine (see Runtime services), so that several games can run side by side in a process.
     private static CustomReference? access
     {
