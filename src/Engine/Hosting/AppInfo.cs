@@ -38,7 +38,9 @@ public sealed class AppInfo
 
     /// <summary>
     /// The user's data folder for the game: <c>$XDG_DATA_HOME/TovaliFair</c> (else <c>~/.local/share/TovaliFair</c>)
-    /// on Linux, the platform's local application data folder elsewhere.
+    /// on Linux, the platform's local application data folder elsewhere. It is always absolute: when the home
+    /// folder is unknown, missing or the root, a warning says so and the game keeps its data in
+    /// <see cref="FallbackDataPath"/> (the window asks for <c>--data-dir</c> there).
     /// </summary>
     public static string DefaultDataPath()
     {
@@ -47,10 +49,29 @@ public sealed class AppInfo
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             // The base directory rules ignore a relative value.
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, DataFolderName);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", DataFolderName);
+            var home = Environment.GetEnvironmentVariable("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (UsableHome(home)) return Path.Combine(home, ".local", "share", DataFolderName);
+            return Fallback($"the home folder '{home}' cannot hold it");
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DataFolderName);
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (UsableHome(local)) return Path.Combine(local, DataFolderName);
+        return Fallback($"the local application data folder '{local}' cannot hold it");
+    }
+
+    /// <summary>Where the data goes when the user has no usable home folder: a folder of the user's in the system's temporary folder.</summary>
+    public static string FallbackDataPath => Path.Combine(Path.GetTempPath(), DataFolderName + "-" + Environment.UserName);
+
+    private static bool UsableHome(string? folder)
+        => !string.IsNullOrEmpty(folder) && Path.IsPathFullyQualified(folder)
+           && Path.GetFullPath(folder) != Path.GetPathRoot(Path.GetFullPath(folder)) && Directory.Exists(folder);
+
+    private static string Fallback(string why)
+    {
+        var path = Path.GetFullPath(FallbackDataPath);
+        Log.Warning($"Data folder: {why}; the game keeps its data in '{path}' for now (it may not last). "
+                    + "Start the game with --data-dir FOLDER to choose where.");
+        return path;
     }
 
     private static string PackageIdentifier()
