@@ -124,6 +124,10 @@ public class TVL_UserData : Behaviour
 
     private void StoreIfChanged()
     {
+        // A text XML cannot hold (a U+FFFE in the name) would stop every later save: replace it first.
+        int replaced = XmlSafeText.Clean(userInfo);
+        if (replaced > 0)
+            Log.Warning($"Profile: {replaced} character(s) that a saved profile cannot hold were replaced by U+FFFD; the profile is saved.");
         var text = Serializer.ClassToString(userInfo);
         var saved = Serializer.ClassToString(prevUserInfo);
         // An empty text means the profile could not be written (already logged): never store that.
