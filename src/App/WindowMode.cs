@@ -10,15 +10,13 @@ public static class WindowMode
     /// <summary>Seconds a screenshot run plays before it saves, unless told otherwise.</summary>
     public const float DefaultScreenshotDelay = 1.5f;
 
-    /// <summary>Registers every scene the App can open.</summary>
-    public static void RegisterScenes(Runtime runtime)
-    {
-        Tovali.Content.GameScenes.Register(runtime);
-    }
-
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
     public static int Run(string? dataDir, string scene, string? screenshot, float after)
     {
+        // The log file first, so that what the window, its fonts and its audio say at start-up is kept.
+        var dataPath = AppInfo.DataPathFor(dataDir);
+        using var fileLog = AppInfo.InstallFileLog(dataPath);
+        Log.Info($"Tovali Fair {AppInfo.BuildVersionText} starting; data folder '{dataPath}'.");
         DesktopHost host;
         try { host = DesktopHost.Open(); }
         catch (InvalidOperationException e)
@@ -30,18 +28,11 @@ public static class WindowMode
         {
             using var runtime = new Runtime(new RuntimeOptions
             {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts,
+                DataDirectory = dataPath, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
-            using var fileLog = runtime.App.InstallFileLog();
-            RegisterScenes(runtime);
             // In a window the adverts draw on the screen; batch runs have them complete at once.
             Tovali.Content.AdvertStage.Install(runtime);
-            if (!runtime.Scenes.Has(scene))
-            {
-                Log.Error($"no scene named '{scene}'; scenes: {string.Join(", ", runtime.Scenes.Names)}");
-                return 2;
-            }
-            SceneManager.LoadScene(scene);
+            if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
             if (screenshot is null)
             {
                 host.Run(runtime);

@@ -14,6 +14,7 @@ public class CustomReference
     public TVL_GameState gameState = TVL_GameState.MainMenu;
     public TVL_SDK_MultiAds? multiads;
     public TVL_UserData? userData;
+    public VL_UTILS_OpenURL? openURL;
     public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
     public TVL_UserSettings? settings;
@@ -23,6 +24,13 @@ public class CustomReference
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
     public TVL_CG_Engine? colorGame;
     public QM_ResultInfo? resultInfo;
+
+    /// <summary>The table of the game the state names, while its engine lives; null in the main menu.</summary>
+    public TVL_IGameTable? runningTable => gameState switch
+    {
+        TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        _ => null,
+    };
 
     // One per running engine (see Runtime services), so that several games can run side by side in a process.
     private static CustomReference? access
@@ -40,6 +48,7 @@ public class CustomReference
         access = made;
         made.multiads = EngineObject.FindObjectOfType<TVL_SDK_MultiAds>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
+        made.openURL = EngineObject.FindObjectOfType<VL_UTILS_OpenURL>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
         made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
