@@ -31,6 +31,7 @@ public class CustomReference
     public TVL_IGameTable? runningTable => gameState switch
     {
         TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        TVL_GameState.SabongWheel when sabongWheel is { IsDestroyed: false } wheel => wheel,
         _ => null,
     };
 
