@@ -95,8 +95,7 @@ public static class SimulateColorGame
     {
         var batch = new Batch();
         using var host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed });
-        GameScenes.Register(host.Runtime);
-        host.LoadScene(ColorGameScene.Name);
+        GameScenes.Start(host.Runtime, ColorGameScene.Name);
         var context = CustomReference.Access;
         // A first start greets the player with a gift notice two seconds in: take it.
         host.RunUntil(() => context.dialogs?.notify is { IsVisible: true }, 3f);

@@ -10,12 +10,6 @@ public static class WindowMode
     /// <summary>Seconds a screenshot run plays before it saves, unless told otherwise.</summary>
     public const float DefaultScreenshotDelay = 1.5f;
 
-    /// <summary>Registers every scene the App can open.</summary>
-    public static void RegisterScenes(Runtime runtime)
-    {
-        Tovali.Content.GameScenes.Register(runtime);
-    }
-
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
     public static int Run(string? dataDir, string scene, string? screenshot, float after)
     {
@@ -30,16 +24,10 @@ public static class WindowMode
         {
             using var runtime = new Runtime(new RuntimeOptions
             {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts,
+                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
             using var fileLog = runtime.App.InstallFileLog();
-            RegisterScenes(runtime);
-            if (!runtime.Scenes.Has(scene))
-            {
-                Log.Error($"no scene named '{scene}'; scenes: {string.Join(", ", runtime.Scenes.Names)}");
-                return 2;
-            }
-            SceneManager.LoadScene(scene);
+            if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
             if (screenshot is null)
             {
                 host.Run(runtime);

@@ -50,6 +50,8 @@ public sealed class DesktopHost : IDisposable
     public UiRenderer Ui { get; }
     /// <summary>The device the engine's audio plays through: raylib's, or a silent one when none opened.</summary>
     public IAudioDevice AudioDevice { get; }
+    /// <summary>The desktop's link opener, for the engine's <see cref="RuntimeOptions.UrlOpener"/>.</summary>
+    public IUrlOpener UrlOpener { get; } = new SystemUrlOpener();
     /// <summary>Where the logical screen sat in the framebuffer in the last frame.</summary>
     public Letterbox Box { get; private set; }
     /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>

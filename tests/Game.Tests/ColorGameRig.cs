@@ -24,8 +24,7 @@ public sealed class ColorGameRig : IDisposable
         rt.Time.clock = () => start.AddSeconds(rt.Time.time);
         // A player who had the welcome gift an hour ago: no gift notice lies over the table.
         PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
-        GameScenes.Register(rt);
-        host.LoadScene(ColorGameScene.Name);
+        GameScenes.Start(rt, ColorGameScene.Name);
         // The profile owner looks for a stored profile two seconds in; the table is ready after it.
         host.Seconds(2.1f);
         if (cash is { } c) Data.userInfo.profile.cash = c;

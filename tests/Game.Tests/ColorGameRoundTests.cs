@@ -283,7 +283,7 @@ public class ColorGameRoundTests
     }
 
     [Fact]
-    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_bring_a_held_table_back_to_betting()
+    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_release_a_held_table()
     {
         using var rig = new ColorGameRig();
         var calls = rig.Context.globalCalls!;
@@ -301,11 +301,19 @@ public class ColorGameRoundTests
         Assert.Equal(TVL_PP_State.TORESET, rig.State);
         Assert.False(other.activeSelf);
 
+        // The menu's raycast switch releases a held table 0.49 s later, the way a panel's close does.
+        rig.Engine.state = TVL_PP_State.BETTING;
+        rig.Engine.Hold();
         rig.Engine.userMenu!.SetRaycast(false);
         rig.host.Seconds(0.4f);
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
         rig.host.Seconds(0.15f);
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        // A table waiting for its reset keeps waiting.
+        rig.Engine.state = TVL_PP_State.TORESET;
+        rig.Engine.userMenu!.SetRaycast(true);
+        rig.host.Seconds(0.6f);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
     }
 
     [Fact]

@@ -270,6 +270,9 @@ public class ColorGameTableTests
         ball.AddComponent<Rigidbody>();
         rig.host.Frames(5);
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        // The holder leaves level (a touch of the slider): from now on cubes in the box are a draw.
+        rig.Engine.releaseControl!.slider!.value = 0.98f;
+        rig.host.Frames(1);
 
         Put(cubes[0], new Vector3(-3f, 0.6f, -2f));
         rig.host.Frames(3);

@@ -35,6 +35,36 @@ public class ContextTests
         Assert.Empty(host.Errors());
     }
 
+    [Theory]
+    [InlineData(MainMenuScene.Name)]
+    [InlineData(ColorGameScene.Name)]
+    public void Each_manager_exists_once_whatever_scene_comes_first(string first)
+    {
+        using var host = GameHost.Make();
+        GameScenes.Start(host.Runtime, first);
+        host.Seconds(2.5f);
+        void One(string where)
+        {
+            Assert.True(EngineObject.FindObjectsOfType<TVL_UserData>(includeInactive: true).Count == 1, "one profile owner " + where);
+            Assert.True(EngineObject.FindObjectsOfType<TVL_SoundMixer>(includeInactive: true).Count == 1, "one mixer " + where);
+            Assert.True(EngineObject.FindObjectsOfType<TVL_DialogManager>(includeInactive: true).Count == 1, "one dialog manager " + where);
+            Assert.True(EngineObject.FindObjectsOfType<TVL_UserSettings>(includeInactive: true).Count == 1, "one settings component " + where);
+            Assert.Same(EngineObject.FindObjectOfType<TVL_UserData>(), GameHost.Context.userData);
+            Assert.Same(EngineObject.FindObjectOfType<TVL_DialogManager>(), GameHost.Context.dialogs);
+        }
+        One("after the first scene");
+        // The welcome gift goes to the one profile the context and every screen show.
+        Assert.True(GameHost.Context.dialogs!.notify!.IsVisible, "the welcome notice shows");
+        host.Press("Notice", "Card/Close");
+        Assert.Equal(150, GameHost.Context.userData!.userInfo.profile.cash);
+        var other = first == MainMenuScene.Name ? ColorGameScene.Name : MainMenuScene.Name;
+        host.LoadScene(other);
+        host.Seconds(1f);
+        One("after a change of scene");
+        Assert.Equal(150, GameHost.Context.userData!.userInfo.profile.cash);
+        Assert.Empty(host.Errors());
+    }
+
     [Fact]
     public void A_manager_missing_when_the_context_is_made_stays_empty()
     {

@@ -26,9 +26,8 @@ public static class GameHost
     public static HeadlessHost Menu(string? dataDir = null, DateTime? now = null, Action? before = null)
     {
         var host = Make(dataDir, now);
-        GameScenes.Register(host.Runtime);
         before?.Invoke();
-        host.LoadScene(MainMenuScene.Name);
+        GameScenes.Start(host.Runtime);
         host.Step();
         return host;
     }

@@ -22,7 +22,8 @@ public class TVL_CG_Picker : Behaviour
         if (context.colorGame is not { IsDestroyed: false } engine) return;
         switch (engine.state)
         {
-            case TVL_PP_State.BETTING:
+            // Once the cubes are on their way no bet is taken, whatever the state says.
+            case TVL_PP_State.BETTING when !engine.drawBegun:
                 Bet(context, engine, square, hitInfo.point);
                 break;
             case TVL_PP_State.TORESET:
@@ -38,7 +39,8 @@ public class TVL_CG_Picker : Behaviour
         int cash = data.userInfo.profile.cash;
         if (cash <= 0)
         {
-            engine.state = TVL_PP_State.WANDER;
+            // The store holds the table like the other panels; its close button releases it.
+            engine.Hold();
             if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
             return;
         }

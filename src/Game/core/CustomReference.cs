@@ -16,6 +16,7 @@ public class CustomReference
     public TVL_SDK_Firebase? firebase;
     public TVL_UserData? userData;
     public TVL_RemoteConfigs? remoteConfigs;
+    public VL_UTILS_OpenURL? openURL;
     public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
     public TVL_UserSettings? settings;
@@ -27,6 +28,13 @@ public class CustomReference
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
     public TVL_CG_Engine? colorGame;
     public QM_ResultInfo? resultInfo;
+
+    /// <summary>The table of the game the state names, while its engine lives; null in the main menu.</summary>
+    public TVL_IGameTable? runningTable => gameState switch
+    {
+        TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        _ => null,
+    };
 
     // One per running engine (see Runtime services), so that several games can run side by side in a process.
     private static CustomReference? access
@@ -46,6 +54,7 @@ public class CustomReference
         made.firebase = EngineObject.FindObjectOfType<TVL_SDK_Firebase>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
         made.remoteConfigs = EngineObject.FindObjectOfType<TVL_RemoteConfigs>();
+        made.openURL = EngineObject.FindObjectOfType<VL_UTILS_OpenURL>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
         made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();

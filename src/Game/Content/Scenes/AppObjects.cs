@@ -15,11 +15,17 @@ public static class AppObjects
     /// <summary>The panels' canvas draws above the scenes' own canvases.</summary>
     public const int DialogSortingOrder = 100;
 
-    /// <summary>Makes the managers unless the running game has them already.</summary>
+    /// <summary>
+    /// Makes the managers unless the running game has them already. The running engine remembers its root, so
+    /// that a second call while the first scene is still being built (its objects not yet awake, so no search
+    /// finds them) makes nothing more.
+    /// </summary>
     public static void Ensure()
     {
-        if (EngineObject.FindObjectOfType<TVL_UserSettings>() is not null) return;
+        var runtime = Runtime.Current;
+        if (runtime.GetService<AppRoot>() is { } made && EngineObject.Alive(made.root)) return;
         var root = new GameObject(RootName);
+        runtime.SetService(new AppRoot(root));
         root.AddComponent<VL_UTILS_DontDestroyOnLoad>();
 
         var mixerObject = new GameObject("SoundMixer", root.transform);
@@ -33,6 +39,7 @@ public static class AppObjects
         }
 
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
+        new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
 
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
@@ -47,6 +54,9 @@ public static class AppObjects
         new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
     }
 }
+
+/// <summary>The root of the app's managers in one running engine.</summary>
+public sealed record AppRoot(GameObject root);
 
 /// <summary>Loads the stored settings when the app starts, before any scene camera paints its background.</summary>
 public sealed class SettingsAtStart : Behaviour

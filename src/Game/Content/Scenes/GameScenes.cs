@@ -15,6 +15,24 @@ public static class GameScenes
         AddGame(runtime, ColorGameScene.Name, ColorGameScene.Build);
     }
 
+    /// <summary>
+    /// Starts the game on an engine: every scene registered, then <paramref name="first"/> loaded (the main
+    /// menu unless told). The window, the batch verbs and the tests all start this one way. False, with an
+    /// error logged, when there is no scene of that name.
+    /// </summary>
+    public static bool Start(Runtime runtime, string first = MainMenuScene.Name)
+    {
+        runtime.MakeCurrent();
+        Register(runtime);
+        if (!runtime.Scenes.Has(first))
+        {
+            Log.Error($"no scene named '{first}'; scenes: {string.Join(", ", runtime.Scenes.Names)}");
+            return false;
+        }
+        SceneManager.LoadScene(first);
+        return true;
+    }
+
     /// <summary>Registers a game scene and the loading scene that leads to it from the menu.</summary>
     public static void AddGame(Runtime runtime, string name, Action<Scene> build)
     {
