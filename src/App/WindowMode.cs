@@ -11,7 +11,7 @@ public static class WindowMode
     public const float DefaultScreenshotDelay = 1.5f;
 
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
-    public static int Run(string? dataDir, string scene, string? screenshot, float after)
+    public static int Run(string? dataDir, string scene, string? screenshot, float after, string? configUrl = null)
     {
         DesktopHost host;
         try { host = DesktopHost.Open(); }
@@ -27,6 +27,7 @@ public static class WindowMode
                 DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
             using var fileLog = runtime.App.InstallFileLog();
+            if (configUrl is not null) runtime.SetService(new Tovali.RemoteScript.CommandLine(configUrl));
             if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
             if (screenshot is null)
             {

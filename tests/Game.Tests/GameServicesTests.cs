@@ -25,7 +25,7 @@ public class GameServicesTests
         // The tests' databases live in memory: count through the store's own reads.
         return table switch
         {
-            "scores" => Db.Leaderboards().Sum(b => (long)Db.TopScores(b, int.MaxValue).Count),
+            "scores" => Db.Leaderboards().Sum(Db.ScoreCount),
             "events" => Db.EventCounts().Sum(e => e.Value),
             "analytics" => Db.AnalyticsCounts().Sum(e => e.Value),
             _ => throw new ArgumentException(table),

@@ -39,10 +39,12 @@ public sealed class RemoteConfigService : IDisposable
     public DateTime? lastFetchTime { get; private set; }
     public DateTime? throttledUntil { get; private set; }
 
-    public RemoteConfigService(Func<DateTime>? clock = null)
+    /// <param name="clock">the wall clock (local time)</param>
+    /// <param name="timeLimit">how long a fetch may take (<see cref="TimeLimit"/> unless given)</param>
+    public RemoteConfigService(Func<DateTime>? clock = null, TimeSpan? timeLimit = null)
     {
         now = clock ?? (() => DateTime.Now);
-        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }) { Timeout = TimeLimit };
+        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }) { Timeout = timeLimit ?? TimeLimit };
     }
 
     /// <summary>The activated values, by key (each value as its JSON text).</summary>

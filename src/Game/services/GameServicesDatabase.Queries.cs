@@ -93,6 +93,10 @@ public sealed partial class GameServicesDatabase
     /// <summary>How many analytics events of each name were recorded.</summary>
     public List<KeyValuePair<string, long>> AnalyticsCounts() => Counts("SELECT name, COUNT(*) FROM analytics GROUP BY name ORDER BY name");
 
+    /// <summary>How many rows a leaderboard holds.</summary>
+    public long ScoreCount(string leaderboardId)
+        => Counts("SELECT leaderboard_id, COUNT(*) FROM scores WHERE leaderboard_id = $board GROUP BY leaderboard_id", ("$board", leaderboardId)).Sum(p => p.Value);
+
     /// <summary>The ids of the leaderboards that hold rows.</summary>
     public List<string> Leaderboards() => Counts("SELECT leaderboard_id, COUNT(*) FROM scores GROUP BY leaderboard_id ORDER BY leaderboard_id").Select(p => p.Key).ToList();
 
@@ -109,12 +113,12 @@ public sealed partial class GameServicesDatabase
         return rows;
     }
 
-    private List<KeyValuePair<string, long>> Counts(string sql)
+    private List<KeyValuePair<string, long>> Counts(string sql, params (string name, object value)[] values)
     {
         var rows = new List<KeyValuePair<string, long>>();
         Read(() =>
         {
-            using var cmd = Command(connection, sql);
+            using var cmd = Command(connection, sql, null, values);
             using var r = cmd.ExecuteReader();
             while (r.Read()) rows.Add(new(r.GetString(0), r.GetInt64(1)));
         });
