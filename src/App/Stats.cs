@@ -12,7 +12,7 @@ public static class Stats
 
     public static int Run(string? dataDir)
     {
-        string folder = Path.GetFullPath(dataDir ?? AppInfo.DefaultDataPath());
+        string folder = AppInfo.DataPathFor(dataDir);
         string path = Path.Combine(folder, GameServicesDatabase.FileName);
         GameServicesDatabase? db;
         try { db = GameServicesDatabase.OpenToRead(path); }
