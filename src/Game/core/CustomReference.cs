@@ -12,6 +12,7 @@ namespace Tovali;
 public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
+    public TVL_SDK_MultiAds? multiads;
     public TVL_SDK_PlayGames? playGames;
     public TVL_SDK_Firebase? firebase;
     public TVL_UserData? userData;
@@ -50,6 +51,7 @@ public class CustomReference
     {
         var made = new CustomReference();
         access = made;
+        made.multiads = EngineObject.FindObjectOfType<TVL_SDK_MultiAds>();
         made.playGames = EngineObject.FindObjectOfType<TVL_SDK_PlayGames>();
         made.firebase = EngineObject.FindObjectOfType<TVL_SDK_Firebase>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
