@@ -30,6 +30,8 @@ public static class WindowMode
             {
                 DataDirectory = dataPath, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
+            // In a window the adverts draw on the screen; batch runs have them complete at once.
+            Tovali.Content.AdvertStage.Install(runtime);
             if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
             if (screenshot is null)
             {

@@ -182,13 +182,13 @@ public class StartupTests
     {
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("UserData", stored));
         host.Seconds(2.1f);
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
         Assert.Contains(host.Warnings(), w => w.Contains("UserData.unreadable"));
         Assert.Equal(100, Live.profile.cash);
         Assert.True(NoticeShown);
         host.Seconds(0.6f);
         Assert.Equal(Serializer.ClassToString(Live), GameHost.Stored("UserData"));
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
     }
 
     [Fact]
@@ -206,7 +206,7 @@ public class StartupTests
         Assert.Equal(DefaultPicture.Base64, Live.personal.base64photo);
         Assert.Equal(0, Live.rewards.reward_1day_claim);
         Assert.False(NoticeShown);
-        Assert.False(PlayerPrefs.HasKey("UserData.unreadable"));
+        Assert.Empty(Runtime.Current.Prefs.KeysStartingWith("UserData.unreadable"));
     }
 
     [Fact]

@@ -11,11 +11,14 @@ namespace Tovali;
 /// shows the wallet (a local file read), and two seconds after start offers the welcome gift (first start) or
 /// the return gift (12 hours or more since the last gift). Twice a second it compares the profile's XML text with the text last saved and, when they
 /// differ, stores the Base64 of the text under <see cref="userInfoKey"/>. A stored profile that cannot be read
-/// is kept under the key + ".unreadable" before anything is written over it.
+/// is kept under the key + ".unreadable." + the time before anything is written over it (the last few are kept);
+/// a stored wallet below 0 is taken as 0.
 /// </summary>
 public class TVL_UserData : Behaviour
 {
     public const string UnreadableSuffix = ".unreadable";
+    /// <summary>How many unreadable stored profiles are kept.</summary>
+    public const int UnreadableKept = 5;
     private const float SaveInterval = 0.5f;
     /// <summary>Hours since the last gift after which a start gives the return gift.</summary>
     public const double ReturnGiftHours = 12.0;
@@ -84,13 +87,44 @@ public class TVL_UserData : Behaviour
         catch (FormatException) { /* not Base64: kept aside below like any unreadable profile */ }
         if (loaded is not null)
         {
+            if (loaded.profile.cash < 0)
+            {
+                Log.Warning($"Profile: the stored wallet holds {loaded.profile.cash}, below 0; the game goes on with 0.");
+                loaded.profile.cash = 0;
+            }
             userInfo = loaded;
             return;
         }
-        // Kept aside before the next save writes the current profile over it.
-        PlayerPrefs.SetString(userInfoKey + UnreadableSuffix, stored);
+        KeepUnreadable(stored);
+    }
+
+    /// <summary>
+    /// Keeps a stored profile that cannot be read under a key of its own (the key + ".unreadable." + the time),
+    /// before the next save writes the current profile over it. At most <see cref="UnreadableKept"/> are kept;
+    /// the oldest go first, each with a warning. A text kept already is not kept twice.
+    /// </summary>
+    private void KeepUnreadable(string stored)
+    {
+        var prefix = userInfoKey + UnreadableSuffix;
+        var kept = Runtime.Current.Prefs.KeysStartingWith(prefix).Where(k => k.Length == prefix.Length || k[prefix.Length] == '.').ToList();
+        var same = kept.FirstOrDefault(k => PlayerPrefs.GetString(k) == stored);
+        if (same is not null)
+        {
+            Log.Warning($"Profile: the stored profile under '{userInfoKey}' cannot be read; it is kept already under '{same}'.");
+            return;
+        }
+        // The oldest first: the stamp sorts by time, and a key without one predates them.
+        for (int i = 0; kept.Count - i >= UnreadableKept; i++)
+        {
+            PlayerPrefs.DeleteKey(kept[i]);
+            Log.Warning($"Profile: dropped the oldest unreadable profile '{kept[i]}' to keep at most {UnreadableKept}.");
+        }
+        var stamp = prefix + "." + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var key = stamp;
+        for (int n = 2; PlayerPrefs.HasKey(key); n++) key = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetString(key, stored);
         Log.Warning($"Profile: the stored profile under '{userInfoKey}' cannot be read; it is kept under "
-                    + $"'{userInfoKey + UnreadableSuffix}' and the game goes on with the starting profile.");
+                    + $"'{key}' and the game goes on with the starting profile.");
     }
 
     private void WelcomeGift()
