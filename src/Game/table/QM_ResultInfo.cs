@@ -101,7 +101,7 @@ public class QM_ResultInfo : Behaviour
         resultItem.totalBetReturn = stake;
         resultItem.totalWinnings = stake;
         TitleAndOffer();
-        LightsSoundAndReports("Sabong Wheel");
+        LightsSoundAndReports(GameServiceIds.LeaderboardSabongWheel);
 
         SetCounter(totalbetAmount, resultItem.totalBetPlaced);
         SetCounter(winningResult, resultItem.totalToReceived);
@@ -109,7 +109,7 @@ public class QM_ResultInfo : Behaviour
     }
 
     /// <summary>The end of a round the dialog settles itself: the lights' speed, the sound, and the reports of a win.</summary>
-    private void LightsSoundAndReports(string game)
+    private void LightsSoundAndReports(string gameLeaderboard)
     {
         var context = CustomReference.Access;
         string sound;
@@ -122,8 +122,7 @@ public class QM_ResultInfo : Behaviour
         {
             SetLightSpeed(WinLightSpeed);
             sound = "Winner";
-            // The win goes to the overall and the game's leaderboard and to analytics; without those services it is skipped.
-            context.Debugs(game + " won " + resultItem.totalWinnings + ": no game services or analytics to report to.");
+            WonRoundReports.Send(gameLeaderboard, resultItem.totalWinnings);
         }
         else
         {
