@@ -127,6 +127,7 @@ public class StartupTests
         // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
         host.Seconds(2.6f);
         Assert.Equal(1, Live.playGames.signin_failed);
+        host.Seconds(0.6f);
 
         // A stand-in text shows whether anything is written again.
         PlayerPrefs.SetString("UserData", "unchanged");
