@@ -100,7 +100,7 @@ public class StartupTests
         using var dir = new TempFolder();
         using (var host = GameHost.Menu(dir.Path))
         {
-            host.Seconds(2.6f);
+            host.Seconds(3.2f);
             GameHost.Context.dialogs!.CloseNotify();
             host.Step();
         }
