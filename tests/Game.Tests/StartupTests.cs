@@ -185,13 +185,13 @@ public class StartupTests
     {
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("UserData", stored));
         host.Seconds(2.1f);
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093000"));
         Assert.Contains(host.Warnings(), w => w.Contains("UserData.unreadable"));
         Assert.Equal(100, Live.profile.cash);
         Assert.True(NoticeShown);
         host.Seconds(0.6f);
         Assert.Equal(Serializer.ClassToString(Live), GameHost.Stored("UserData"));
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093000"));
     }
 
     [Fact]

@@ -107,7 +107,7 @@ public class StorageFaultTests
             if (start < starts - 1) continue;
             Assert.Equal(TVL_UserData.UnreadableKept, keys.Count);
             Assert.Equal("unreadable number 2", PlayerPrefs.GetString(keys[0]));
-            Assert.Equal("UserData.unreadable.20260314-093602", keys[^1]);
+            Assert.Equal("UserData.unreadable.20260314-093600", keys[^1]);
         }
     }
 
