@@ -125,8 +125,9 @@ public class StartupTests
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
         // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
-        host.Seconds(3.2f);
+        host.Seconds(2.6f);
         Assert.Equal(1, Live.playGames.signin_failed);
+        host.Seconds(0.6f);
 
         // A stand-in text shows whether anything is written again.
         PlayerPrefs.SetString("UserData", "unchanged");
