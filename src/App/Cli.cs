@@ -20,6 +20,8 @@ public static class Cli
           TovaliFair stats [--data-dir DIR]           recorded events and leaderboards
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
+          TovaliFair simulate wheel [--spins N] [--seed S]
+                                                      full Sabong Wheel rounds headless: fairness and turning time
           TovaliFair --version                        the version of this build
         """;
 
@@ -72,6 +74,8 @@ public static class Cli
                 return RenderBench.Run();
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
+            case "simulate" when rest.Count >= 2 && rest[1] == "wheel":
+                return SimulateWheel.Run(rest.GetRange(2, rest.Count - 2));
             default:
                 Console.Error.WriteLine($"unknown command: {string.Join(' ', rest)}");
                 Console.WriteLine(Usage);
