@@ -25,7 +25,7 @@ public class StartupTests
         Assert.True(NoticeShown);
         Assert.Equal(Welcome, NoticeText);
         Assert.Equal(100, Live.profile.cash);
-        Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+        Assert.Equal("2026-03-14 09:30:00", Live.playStat.date_lastplayed);
         Assert.Equal("", Live.playStat.date_started);
 
         host.Press("Notice", "Card/Close");
@@ -90,7 +90,7 @@ public class StartupTests
             Assert.True(NoticeShown);
             Assert.Equal(Welcome, NoticeText);
             Assert.Equal(100, Live.profile.cash);
-            Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+            Assert.Equal("2026-03-14 09:30:00", Live.playStat.date_lastplayed);
         }
     }
 
@@ -100,7 +100,7 @@ public class StartupTests
         using var dir = new TempFolder();
         using (var host = GameHost.Menu(dir.Path))
         {
-            host.Seconds(2.6f);
+            host.Seconds(3.2f);
             GameHost.Context.dialogs!.CloseNotify();
             host.Step();
         }
@@ -113,17 +113,21 @@ public class StartupTests
     }
 
     [Fact]
-    public void Each_change_is_stored_once_and_nothing_is_stored_before_the_load()
+    public void Each_change_is_stored_once()
     {
         using var host = GameHost.Menu();
-        Live.profile.cash = 90; // before the load: the stored profile replaces it, and nothing is written
-        host.Seconds(1.5f);
-        Assert.False(PlayerPrefs.HasKey("UserData"));
-        host.Seconds(1.2f);
+        // The profile is live from the first frame: the first save check stores it.
+        Live.profile.cash = 90;
+        host.Seconds(0.6f);
         var first = GameHost.Stored("UserData");
+        Assert.Contains("<cash>90</cash>", first);
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<TVL_UserProfile>\n  <personal>", first);
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
+        // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
+        host.Seconds(2.6f);
+        Assert.Equal(1, Live.playGames.signin_failed);
+        host.Seconds(0.6f);
 
         // A stand-in text shows whether anything is written again.
         PlayerPrefs.SetString("UserData", "unchanged");
@@ -182,13 +186,13 @@ public class StartupTests
     {
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("UserData", stored));
         host.Seconds(2.1f);
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093000"));
         Assert.Contains(host.Warnings(), w => w.Contains("UserData.unreadable"));
         Assert.Equal(100, Live.profile.cash);
         Assert.True(NoticeShown);
         host.Seconds(0.6f);
         Assert.Equal(Serializer.ClassToString(Live), GameHost.Stored("UserData"));
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093000"));
     }
 
     [Fact]
