@@ -25,7 +25,7 @@ public class StartupTests
         Assert.True(NoticeShown);
         Assert.Equal(Welcome, NoticeText);
         Assert.Equal(100, Live.profile.cash);
-        Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+        Assert.Equal("2026-03-14 09:30:00", Live.playStat.date_lastplayed);
         Assert.Equal("", Live.playStat.date_started);
 
         host.Press("Notice", "Card/Close");
@@ -90,7 +90,7 @@ public class StartupTests
             Assert.True(NoticeShown);
             Assert.Equal(Welcome, NoticeText);
             Assert.Equal(100, Live.profile.cash);
-            Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+            Assert.Equal("2026-03-14 09:30:00", Live.playStat.date_lastplayed);
         }
     }
 
@@ -113,17 +113,20 @@ public class StartupTests
     }
 
     [Fact]
-    public void Each_change_is_stored_once_and_nothing_is_stored_before_the_load()
+    public void Each_change_is_stored_once()
     {
         using var host = GameHost.Menu();
-        Live.profile.cash = 90; // before the load: the stored profile replaces it, and nothing is written
-        host.Seconds(1.5f);
-        Assert.False(PlayerPrefs.HasKey("UserData"));
-        host.Seconds(1.2f);
+        // The profile is live from the first frame: the first save check stores it.
+        Live.profile.cash = 90;
+        host.Seconds(0.6f);
         var first = GameHost.Stored("UserData");
+        Assert.Contains("<cash>90</cash>", first);
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<TVL_UserProfile>\n  <personal>", first);
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
+        // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
+        host.Seconds(1f);
+        Assert.Equal(1, Live.playGames.signin_failed);
 
         // A stand-in text shows whether anything is written again.
         PlayerPrefs.SetString("UserData", "unchanged");

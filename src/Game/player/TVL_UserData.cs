@@ -7,8 +7,9 @@ using Velmora.DataProcessor;
 namespace Tovali;
 
 /// <summary>
-/// Owns the live player profile. Two seconds after start it loads the stored profile and offers the welcome
-/// gift (first start) or the return gift (12 hours or more since the last gift). Twice a second it compares the profile's XML text with the text last saved and, when they
+/// Owns the live player profile. It loads the stored profile when it wakes, before any scene's game or menu
+/// shows the wallet (a local file read), and two seconds after start offers the welcome gift (first start) or
+/// the return gift (12 hours or more since the last gift). Twice a second it compares the profile's XML text with the text last saved and, when they
 /// differ, stores the Base64 of the text under <see cref="userInfoKey"/>. A stored profile that cannot be read
 /// is kept under the key + ".unreadable." + the time before anything is written over it (the last few are kept);
 /// a stored wallet below 0 is taken as 0.
@@ -31,6 +32,14 @@ public class TVL_UserData : Behaviour
     private bool loadInitSave;
     private float timer;
 
+    protected override void Awake()
+    {
+        // The app context is not asked for here: it is made by the settings component, after every manager woke.
+        if (PlayerPrefs.HasKey(userInfoKey)) LoadStored();
+        loadInitSave = true;
+        userInfo.playStat.date_lastplayed = DateText.Format(Time.Now);
+    }
+
     protected override void Start() => StartCoroutine(Initialized());
 
     protected override void Update() => SaveCheck(Time.deltaTime);
@@ -39,14 +48,9 @@ public class TVL_UserData : Behaviour
 
     private IEnumerator Initialized()
     {
+        // Only the greeting waits; the stored profile is live from the first frame.
         yield return new WaitForSeconds(2f);
         var context = CustomReference.Access;
-        if (PlayerPrefs.HasKey(userInfoKey)) LoadStored(context);
-        loadInitSave = true;
-        // A game entered in the first two seconds shows the starting cash until told of the stored one.
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
-            board.UpdateCashDisplay(userInfo.profile.cash, 0);
-        userInfo.playStat.date_lastplayed = DateText.Format(Time.Now);
 
         string notice;
         Action callback;
@@ -75,12 +79,12 @@ public class TVL_UserData : Behaviour
         if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(notice, callback);
     }
 
-    private void LoadStored(CustomReference context)
+    private void LoadStored()
     {
         var stored = PlayerPrefs.GetString(userInfoKey);
         TVL_UserProfile? loaded = null;
         try { loaded = Serializer.StringToClass<TVL_UserProfile>(Base64Decode(stored)); }
-        catch (FormatException e) { context.Debugs("Stored profile is not Base64: " + e.Message); }
+        catch (FormatException) { /* not Base64: kept aside below like any unreadable profile */ }
         if (loaded is not null)
         {
             if (loaded.profile.cash < 0)
