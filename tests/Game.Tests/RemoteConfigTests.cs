@@ -77,7 +77,8 @@ public class RemoteConfigTests
         return texts;
     }
 
-    private static RemoteConfigService Service() => new(() => Now, TimeSpan.FromMilliseconds(600));
+    // The real time limit, unless a case waits for it to run out.
+    private static RemoteConfigService Service(int timeLimitMs = 5000) => new(() => Now, TimeSpan.FromMilliseconds(timeLimitMs));
 
     [Fact]
     public async Task A_fetched_object_is_activated_inside_the_service_and_every_fetch_asks_past_any_cache()
@@ -107,7 +108,7 @@ public class RemoteConfigTests
     public async Task A_failed_fetch_reports_an_error_and_an_unknown_reason_and_activates_nothing(string because, int status, string body, int delayMs)
     {
         using var server = LocalHttpServer.Answering(status, body, delayMs: delayMs);
-        using var service = Service();
+        using var service = delayMs > 0 ? Service(timeLimitMs: 500) : Service();
         var texts = await Fetch(service, server.Url);
 
         Assert.True(texts.Skip(1).SequenceEqual([RemoteConfigService.Errored, RemoteConfigService.FailedUnknown]), because + ": " + string.Join(" | ", texts));
@@ -144,12 +145,20 @@ public class RemoteConfigTests
     [Fact]
     public async Task A_fetch_asked_for_while_one_is_out_is_still_pending_and_the_first_completes()
     {
-        using var server = LocalHttpServer.Answering(200, """{"a": 1}""", delayMs: 300);
+        var release = new TaskCompletionSource();
+        using var server = new LocalHttpServer(async c =>
+        {
+            await release.Task;
+            c.Response.StatusCode = 200;
+            await c.Response.OutputStream.WriteAsync("""{"a": 1}"""u8.ToArray());
+            c.Response.Close();
+        });
         using var service = Service();
         var first = Fetch(service, server.Url);
-        await Task.Delay(50);
+        Assert.True(SpinWait.SpinUntil(() => server.Requests == 1, 5000), "the first fetch is out");
         var second = await Fetch(service, server.Url);
         Assert.Equal(RemoteConfigService.StillPending, second.Last());
+        release.SetResult();
         Assert.Equal(RemoteConfigService.Completed, (await first)[1]);
         Assert.Equal(1, server.Requests);
     }

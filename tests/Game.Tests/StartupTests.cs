@@ -100,7 +100,7 @@ public class StartupTests
         using var dir = new TempFolder();
         using (var host = GameHost.Menu(dir.Path))
         {
-            host.Seconds(2.6f);
+            host.Seconds(3.2f);
             GameHost.Context.dialogs!.CloseNotify();
             host.Step();
         }
@@ -125,7 +125,7 @@ public class StartupTests
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
         // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
-        host.Seconds(1f);
+        host.Seconds(3.2f);
         Assert.Equal(1, Live.playGames.signin_failed);
 
         // A stand-in text shows whether anything is written again.
