@@ -50,6 +50,8 @@ public sealed class DesktopHost : IDisposable
     public UiRenderer Ui { get; }
     /// <summary>The device the engine's audio plays through: raylib's, or a silent one when none opened.</summary>
     public IAudioDevice AudioDevice { get; }
+    /// <summary>The desktop's link opener, for the engine's <see cref="RuntimeOptions.UrlOpener"/>.</summary>
+    public IUrlOpener UrlOpener { get; } = new SystemUrlOpener();
     /// <summary>Where the logical screen sat in the framebuffer in the last frame.</summary>
     public Letterbox Box { get; private set; }
     /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>
@@ -157,6 +159,8 @@ public sealed class DesktopHost : IDisposable
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) input.AddTypedText(char.ConvertFromUtf32(c));
         // GLFW reports no touches (touch screens reach it as the mouse), so touch stays off on the desktop.
         input.touchSupported = false;
     }

@@ -35,29 +35,16 @@ public class TVL_GlobalCalls : Behaviour
     /// <summary>The full-screen blocker behind a panel was touched: a held game is released and the blocker goes.</summary>
     public void Call_DialogBlocker(GameObject dialogBlocker)
     {
-        var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.WANDER })
-            ReleaseRunningGame();
+        if (CustomReference.Access.runningTable is { isHeld: true } table) table.Release();
         if (EngineObject.Alive(dialogBlocker)) dialogBlocker.SetActive(false);
     }
 
     /// <summary>Holds the running game while a panel lies over it: no bets, no draws.</summary>
-    public static void HoldRunningGame()
-    {
-        var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            game.state = TVL_PP_State.WANDER;
-    }
+    public static void HoldRunningGame() => CustomReference.Access.runningTable?.Hold();
 
-    /// <summary>Lets the running game go on: a Color Game waiting for its reset keeps waiting and shows the reset icon.</summary>
-    public static void ReleaseRunningGame()
-    {
-        var context = CustomReference.Access;
-        if (context.gameState != TVL_GameState.ColorGame || context.colorGame is not { IsDestroyed: false } game) return;
-        if (game.state == TVL_PP_State.TORESET)
-        {
-            if (game.releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
-        }
-        else game.state = TVL_PP_State.BETTING;
-    }
+    /// <summary>
+    /// Lets the running game go on in the state it was held in, unless its round moved on meanwhile; a Color
+    /// Game waiting for its reset keeps waiting and shows the reset icon.
+    /// </summary>
+    public static void ReleaseRunningGame() => CustomReference.Access.runningTable?.Release();
 }

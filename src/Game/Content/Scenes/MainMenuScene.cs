@@ -52,6 +52,7 @@ public static class MainMenuScene
         Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
         Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
+        ServiceScreens.MenuButton(root);
         Look.ButtonAt(root, "LeaveButton", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
     }
 
