@@ -80,17 +80,15 @@ public class StorageFaultTests
         Assert.Contains(PlayerPrefs.SaveProblem!, NoticeText);
         Assert.Contains(host.Errors(), e => e.StartsWith("Settings: cannot write"));
         host.Press("Notice", "Card/Close");
-        // (The profile is saved from the first second on, so the warning may have shown once before the gift's
-        // notice took the panel from it.)
-        int told = host.Warnings().Count(w => w.StartsWith("Saving: told the player"));
-        Assert.InRange(told, 1, 2);
+        // The warning waited for the greeting, so it was told exactly once.
+        Assert.Single(host.Warnings(), w => w.StartsWith("Saving: told the player"));
 
-        // Once read: later failed retries tell nothing more, and the game goes on.
+        // Once: later failed retries tell nothing more, and the game goes on.
         Live.profile.cash += 10;
         host.Seconds(SettingsStore.RetryDelay * 2);
         Assert.False(NoticeShown);
         Assert.Equal(160, Live.profile.cash);
-        Assert.Equal(told, host.Warnings().Count(w => w.StartsWith("Saving: told the player")));
+        Assert.Single(host.Warnings(), w => w.StartsWith("Saving: told the player"));
     }
 
     [Fact]
