@@ -32,6 +32,9 @@ public class TVL_UserData : Behaviour
     private bool loadInitSave;
     private float timer;
 
+    /// <summary>True once the start-up greeting is settled: offered, or found not due.</summary>
+    public bool greetingSettled { get; private set; }
+
     protected override void Awake()
     {
         // The app context is not asked for here: it is made by the settings component, after every manager woke.
@@ -47,6 +50,12 @@ public class TVL_UserData : Behaviour
     // Start-up ------------------------------------------------------------------------------------------
 
     private IEnumerator Initialized()
+    {
+        yield return Greet();
+        greetingSettled = true;
+    }
+
+    private IEnumerator Greet()
     {
         // Only the greeting waits; the stored profile is live from the first frame.
         yield return new WaitForSeconds(2f);
@@ -190,8 +199,13 @@ public class TVL_UserData : Behaviour
         var profile = userInfo.profile;
         var context = CustomReference.Access;
         // The running game's wallet counter counts from the old cash by the increment.
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
-            board.UpdateCashDisplay(profile.cash, increment);
+        var board = context.gameState switch
+        {
+            TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.calcBoard : null,
+            TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
+            _ => null,
+        };
+        if (EngineObject.Alive(board)) board!.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 
