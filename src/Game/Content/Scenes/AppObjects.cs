@@ -49,6 +49,7 @@ public static class AppObjects
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        RewardsPanel.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
         ServiceObjects.Build(root.transform, canvas.transform);
 
