@@ -112,6 +112,11 @@ public sealed class DesktopHost : IDisposable
         while (!runtime.QuitRequested) Frame(runtime);
     }
 
+    private volatile bool closeRequested;
+
+    /// <summary>Asks the window to close as its close button does, from any thread (a termination signal).</summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>Saves the next drawn frame as a PNG (see <see cref="ScreenshotSaved"/>).</summary>
     public void RequestScreenshot(string path)
     {
@@ -124,7 +129,7 @@ public sealed class DesktopHost : IDisposable
     {
         runtime.MakeCurrent();
         if (!clock.IsRunning) clock.Start();
-        if (Raylib.WindowShouldClose()) runtime.Quit();
+        if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             Raylib.ToggleBorderlessWindowed();
@@ -159,6 +164,10 @@ public sealed class DesktopHost : IDisposable
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
+        // A key pressed and released between two frames still makes one press.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            foreach (var (code, key) in KeyMap)
+                if ((int)key == pressed) input.LatchKeyPress(code);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) input.AddTypedText(char.ConvertFromUtf32(c));
         // GLFW reports no touches (touch screens reach it as the mouse), so touch stays off on the desktop.
