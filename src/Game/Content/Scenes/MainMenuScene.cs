@@ -45,10 +45,9 @@ public static class MainMenuScene
         wallet.gameObject.AddComponent<WalletCounter>().counter = counter;
 
         var bottom = new Vector2(0.5f, 1f);
-        Look.ButtonAt(root, "ColorGameButton", "Color Game", () => Open(ColorGameScene.Name),
-            bottom, new Vector2(0f, -360f), new Vector2(300f, 80f));
-        Look.ButtonAt(root, "SabongWheelButton", "Sabong Wheel", () => Open(SabongWheelScene.Name),
-            bottom, new Vector2(0f, -552f), new Vector2(300f, 80f));
+        // The three fair-ground games side by side under the table: Color Game, Drop Ball, Sabong Wheel.
+        Look.ButtonAt(root, "ColorGameButton", "Color\nGame", () => Open(ColorGameScene.Name), bottom, GameSlot(0), GameEntry);
+        Look.ButtonAt(root, "SabongWheelButton", "Sabong\nWheel", () => Open(SabongWheelScene.Name), bottom, GameSlot(2), GameEntry);
         // The lever machines are a game of their own: their entry stands apart, in the top corner.
         Look.ButtonAt(root, "LeverMachineButton", "Lever Machines", () => Open(LeverMachineScene.Name),
             new Vector2(1f, 0f), new Vector2(-116f, 40f), new Vector2(212f, 56f), Look.Secondary);
@@ -58,6 +57,11 @@ public static class MainMenuScene
         ServiceScreens.MenuButton(root);
         Look.ButtonAt(root, "LeaveButton", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
     }
+
+    private static readonly Vector2 GameEntry = new(164f, 96f);
+
+    /// <summary>The centre of the n-th game's entry, from the bottom middle of the screen.</summary>
+    private static Vector2 GameSlot(int n) => new((n - 1) * 176f, -372f);
 
     /// <summary>A fair-ground table under the title: three colour cubes resting on it.</summary>
     private static void BuildTable()
