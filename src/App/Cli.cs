@@ -17,6 +17,8 @@ public static class Cli
           TovaliFair bench render                     frame times of the window (run with vsync off)
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
+          TovaliFair simulate dropball [--rounds N] [--seed S] [--write-odds FILE] [--write-sockets FILE] [--cores N]
+                                                      full Drop Ball rounds headless: outcomes, odds, re-drops, timing
         """;
 
     public static int Run(string[] args)
@@ -46,6 +48,8 @@ public static class Cli
                 return RenderBench.Run();
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
+            case "simulate" when rest.Count >= 2 && rest[1] == "dropball":
+                return SimulateDropBall.Run(rest.GetRange(2, rest.Count - 2));
             default:
                 Console.Error.WriteLine($"unknown command: {string.Join(' ', rest)}");
                 Console.WriteLine(Usage);

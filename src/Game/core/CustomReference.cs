@@ -21,6 +21,8 @@ public class CustomReference
     public TVL_GlobalCalls? globalCalls;
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
     public TVL_CG_Engine? colorGame;
+    /// <summary>The last Drop Ball engine that became active; reach it only while the game state is DropBall.</summary>
+    public TVL_PP_Engine? dropBall;
     public QM_ResultInfo? resultInfo;
 
     // One per running engine (see Runtime services), so that several games can run side by side in a process.

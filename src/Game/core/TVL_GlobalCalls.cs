@@ -29,6 +29,8 @@ public class TVL_GlobalCalls : Behaviour
         var context = CustomReference.Access;
         if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
             game.Call_Reset(false);
+        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } dropBall)
+            dropBall.OnResultContinue();
         if (context.resultInfo is { IsDestroyed: false } result) result.HideDisplay();
     }
 
@@ -37,6 +39,8 @@ public class TVL_GlobalCalls : Behaviour
     {
         var context = CustomReference.Access;
         if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.WANDER })
+            ReleaseRunningGame();
+        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false, state: TVL_PP_State.WANDER })
             ReleaseRunningGame();
         if (EngineObject.Alive(dialogBlocker)) dialogBlocker.SetActive(false);
     }
@@ -47,12 +51,19 @@ public class TVL_GlobalCalls : Behaviour
         var context = CustomReference.Access;
         if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
             game.state = TVL_PP_State.WANDER;
+        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } dropBall)
+            dropBall.Hold();
     }
 
     /// <summary>Lets the running game go on: a Color Game waiting for its reset keeps waiting and shows the reset icon.</summary>
     public static void ReleaseRunningGame()
     {
         var context = CustomReference.Access;
+        if (context.gameState == TVL_GameState.DropBall)
+        {
+            if (context.dropBall is { IsDestroyed: false } dropBall) dropBall.Release();
+            return;
+        }
         if (context.gameState != TVL_GameState.ColorGame || context.colorGame is not { IsDestroyed: false } game) return;
         if (game.state == TVL_PP_State.TORESET)
         {

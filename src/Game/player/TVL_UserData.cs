@@ -147,6 +147,8 @@ public class TVL_UserData : Behaviour
         // The running game's wallet counter counts from the old cash by the increment.
         if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
             board.UpdateCashDisplay(profile.cash, increment);
+        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false, calDisplay: { IsDestroyed: false } dropBoard })
+            dropBoard.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 

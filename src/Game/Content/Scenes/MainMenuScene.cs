@@ -47,6 +47,8 @@ public static class MainMenuScene
         var bottom = new Vector2(0.5f, 1f);
         Look.ButtonAt(root, "ColorGameButton", "Color Game", () => Open(ColorGameScene.Name),
             bottom, new Vector2(0f, -360f), new Vector2(300f, 80f));
+        Look.ButtonAt(root, "DropBallButton", "Drop Ball", () => Open(DropBallScene.Name),
+            bottom, new Vector2(0f, -456f), new Vector2(300f, 80f));
         Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
         Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
