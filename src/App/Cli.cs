@@ -10,23 +10,50 @@ public static class Cli
         Tovali Fair
 
         usage:
-          TovaliFair [--data-dir DIR] [--scene NAME]  play in a window (from the main menu, "ToMenu")
+          TovaliFair [--data-dir DIR] [--scene NAME] [--config-url URL]
+                                                      play in a window (from the main menu, "ToMenu"),
+                                                      fetching the remote configuration from URL
           TovaliFair --screenshot FILE [--after SECONDS] [--scene NAME]
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
           TovaliFair bench render                     frame times of the window (run with vsync off)
+          TovaliFair bench storage                    saves killed at random moments, damaged settings files
+          TovaliFair bench storage-writer --data-dir DIR
+                                                      (used by bench storage) save a changing profile until killed
+          TovaliFair stats [--data-dir DIR]           recorded events and leaderboards
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
+          TovaliFair --version                        the version of this build
           TovaliFair simulate dropball [--rounds N] [--seed S] [--write-odds FILE] [--write-sockets FILE] [--cores N]
                                                       full Drop Ball rounds headless: outcomes, odds, re-drops, timing
         """;
 
+    /// <summary>The options that take a value.</summary>
+    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--seed"];
+
     public static int Run(string[] args)
     {
         var rest = new List<string>(args);
+        if (rest.Contains("--version"))
+        {
+            Console.WriteLine("Tovali Fair " + AppInfo.BuildVersionText);
+            return 0;
+        }
+        if (MissingValue(rest) is { } bare)
+        {
+            Console.Error.WriteLine($"{bare} needs a value");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
         string? dataDir = TakeOption(rest, "--data-dir");
         string? screenshot = TakeOption(rest, "--screenshot");
         string? afterText = TakeOption(rest, "--after");
+        string? configUrl = TakeOption(rest, "--config-url");
+        if (configUrl is not null && Tovali.RemoteConfigService.CheckUrl(configUrl) is null)
+        {
+            Console.Error.WriteLine($"--config-url needs an http or https address, not '{configUrl}'");
+            return 2;
+        }
         string scene = TakeOption(rest, "--scene") ?? Tovali.Content.MainMenuScene.Name;
         float after = WindowMode.DefaultScreenshotDelay;
         if (afterText is not null && (!float.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || after < 0 || float.IsInfinity(after)))
@@ -34,7 +61,7 @@ public static class Cli
             Console.Error.WriteLine($"--after needs a number of seconds, not '{afterText}'");
             return 2;
         }
-        if (rest.Count == 0) return WindowMode.Run(dataDir, scene, screenshot, after);
+        if (rest.Count == 0) return WindowMode.Run(dataDir, scene, screenshot, after, configUrl);
         if (rest[0] is "-h" or "--help" or "help")
         {
             Console.WriteLine(Usage);
@@ -44,8 +71,14 @@ public static class Cli
         {
             case "bench" when rest.Count >= 2 && rest[1] == "engine":
                 return Bench.Engine(dataDir);
+            case "stats" when rest.Count == 1:
+                return Stats.Run(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
                 return RenderBench.Run();
+            case "bench" when rest.Count >= 2 && rest[1] == "storage":
+                return StorageBench.Run();
+            case "bench" when rest.Count >= 2 && rest[1] == "storage-writer" && dataDir is not null:
+                return StorageBench.Writer(dataDir);
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
             case "simulate" when rest.Count >= 2 && rest[1] == "dropball":
@@ -57,11 +90,20 @@ public static class Cli
         }
     }
 
+    /// <summary>The first option that takes a value but is given none (last on the line, or followed by another option).</summary>
+    internal static string? MissingValue(List<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+            if (Array.IndexOf(ValueOptions, args[i]) >= 0 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                return args[i];
+        return null;
+    }
+
+    /// <summary>Takes an option and its value out of <paramref name="args"/>; null when the option is absent.</summary>
     internal static string? TakeOption(List<string> args, string name)
     {
         int i = args.IndexOf(name);
-        if (i < 0) return null;
-        if (i + 1 >= args.Count) { Console.Error.WriteLine($"{name} needs a value"); args.RemoveAt(i); return null; }
+        if (i < 0 || i + 1 >= args.Count) return null;
         var v = args[i + 1];
         args.RemoveRange(i, 2);
         return v;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Fairground.Desktop;
 using Fairground.Engine;
 
@@ -11,8 +12,25 @@ public static class WindowMode
     public const float DefaultScreenshotDelay = 1.5f;
 
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
-    public static int Run(string? dataDir, string scene, string? screenshot, float after)
+    public static int Run(string? dataDir, string scene, string? screenshot, float after, string? configUrl = null)
     {
+        // The log file first, so that what the window, its fonts and its audio say at start-up is kept.
+        var dataPath = AppInfo.DataPathFor(dataDir);
+        using var fileLog = AppInfo.InstallFileLog(dataPath);
+        Log.Info($"Tovali Fair {AppInfo.BuildVersionText} starting; data folder '{dataPath}'.");
+        // A termination signal closes the game as the window's close button does: a round under way is
+        // settled and the profile saved. (Ctrl+C in a terminal too.) One that comes while the window opens
+        // closes it as soon as it is open.
+        DesktopHost? open = null;
+        bool closeAsked = false;
+        void Close(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            closeAsked = true;
+            open?.RequestClose();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         DesktopHost host;
         try { host = DesktopHost.Open(); }
         catch (InvalidOperationException e)
@@ -20,17 +38,22 @@ public static class WindowMode
             Log.Error(e.Message);
             return 1;
         }
+        open = host;
+        if (Volatile.Read(ref closeAsked)) host.RequestClose();
         using (host)
         {
             using var runtime = new Runtime(new RuntimeOptions
             {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts,
+                DataDirectory = dataPath, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
-            using var fileLog = runtime.App.InstallFileLog();
+            if (configUrl is not null) runtime.SetService(new Tovali.RemoteScript.CommandLine(configUrl));
+            // In a window the adverts draw on the screen; batch runs have them complete at once.
+            Tovali.Content.AdvertStage.Install(runtime);
             if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
             if (screenshot is null)
             {
                 host.Run(runtime);
+                Tovali.TVL_AppClosing.FinishDraw(runtime);
                 return 0;
             }
             return Screenshot(host, runtime, screenshot, after);

@@ -50,6 +50,8 @@ public sealed class DesktopHost : IDisposable
     public UiRenderer Ui { get; }
     /// <summary>The device the engine's audio plays through: raylib's, or a silent one when none opened.</summary>
     public IAudioDevice AudioDevice { get; }
+    /// <summary>The desktop's link opener, for the engine's <see cref="RuntimeOptions.UrlOpener"/>.</summary>
+    public IUrlOpener UrlOpener { get; } = new SystemUrlOpener();
     /// <summary>Where the logical screen sat in the framebuffer in the last frame.</summary>
     public Letterbox Box { get; private set; }
     /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>
@@ -110,6 +112,11 @@ public sealed class DesktopHost : IDisposable
         while (!runtime.QuitRequested) Frame(runtime);
     }
 
+    private volatile bool closeRequested;
+
+    /// <summary>Asks the window to close as its close button does, from any thread (a termination signal).</summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>Saves the next drawn frame as a PNG (see <see cref="ScreenshotSaved"/>).</summary>
     public void RequestScreenshot(string path)
     {
@@ -122,7 +129,7 @@ public sealed class DesktopHost : IDisposable
     {
         runtime.MakeCurrent();
         if (!clock.IsRunning) clock.Start();
-        if (Raylib.WindowShouldClose()) runtime.Quit();
+        if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             Raylib.ToggleBorderlessWindowed();
@@ -157,6 +164,8 @@ public sealed class DesktopHost : IDisposable
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) input.AddTypedText(char.ConvertFromUtf32(c));
         // GLFW reports no touches (touch screens reach it as the mouse), so touch stays off on the desktop.
         input.touchSupported = false;
     }

@@ -42,11 +42,17 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     [Theory]
     [InlineData(new[] { "--scene", "NoSuchScene", "--screenshot", "x.png" }, 2, "no scene named 'NoSuchScene'", true)]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "soon" }, 2, "--after needs a number of seconds", false)]
+    // An option without its value stops with the usage line; the window never opens.
+    [InlineData(new[] { "--screenshot", "x.png", "--scene" }, 2, "--scene needs a value", false)]
+    [InlineData(new[] { "--screenshot", "x.png", "--after" }, 2, "usage:", false)]
+    [InlineData(new[] { "--scene", "--screenshot", "x.png" }, 2, "--scene needs a value", false)]
+    [InlineData(new[] { "--screenshot" }, 2, "--screenshot needs a value", false)]
     public void App_refuses_bad_arguments_with_a_clear_message(string[] args, int exitCode, string message, bool needsDisplay)
     {
         if (needsDisplay && NoDisplay()) return;
         var (code, stdout, stderr) = RunApp([.. args, "--data-dir", dir]);
         Assert.Equal(exitCode, code);
+        Assert.DoesNotContain("screenshot:", stdout);
         Assert.Contains(message, stdout + stderr);
         Assert.False(File.Exists(Path.Combine(dir, "x.png")));
     }
@@ -57,6 +63,50 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var (code, stdout, stderr) = RunApp(false, "--screenshot", "x.png", "--data-dir", dir);
         Assert.Equal(1, code);
         Assert.Contains("there is no display", stdout + stderr);
+        // The log file was open before the window was tried, so it keeps the reason too.
+        var log = File.ReadAllText(Path.Combine(dir, AppInfo.LogFileName));
+        Assert.Contains("there is no display", log);
+        Assert.Contains("starting; data folder", log);
+    }
+
+    [Fact]
+    public async Task A_termination_signal_closes_the_app_like_its_window_with_the_last_save()
+    {
+        if (NoDisplay()) return;
+        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var log = Path.Combine(dir, AppInfo.LogFileName);
+        // Wait until the game runs (its start-up line is in the log), then a moment more.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("starting;"))) await Task.Delay(100);
+        await Task.Delay(1500);
+        Assert.False(p.HasExited, "the app is running");
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(30_000), "the app exits after the signal");
+        output.WriteLine(await stdout + await stderr);
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("\"UserData\"", File.ReadAllText(Path.Combine(dir, SettingsStore.FileName)));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    [Fact]
+    public void App_tells_its_version_and_a_data_dir_without_value_is_refused()
+    {
+        var (code, stdout, _) = RunApp(false, "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Tovali Fair \d+\.\d+", stdout);
+        (code, _, var stderr) = RunApp(false, "--data-dir");
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a value", stderr);
+        Assert.Contains("usage:", stderr);
     }
 
     [Fact]

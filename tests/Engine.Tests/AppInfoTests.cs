@@ -21,6 +21,30 @@ public class AppInfoTests
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
     }
 
+    [Theory]
+    [InlineData("/no/such/home")]
+    [InlineData("/")]
+    [InlineData("relative/home")]
+    public void Without_a_usable_home_the_data_folder_is_an_absolute_fallback_and_a_warning_says_so(string home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (xdg, before) = (Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable("HOME", home);
+            using var rt = new Runtime(new RuntimeOptions { PersistData = false });
+            Assert.Equal(AppInfo.FallbackDataPath, rt.App.persistentDataPath);
+            Assert.True(Path.IsPathFullyQualified(rt.App.persistentDataPath));
+            Assert.Contains(rt.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("--data-dir"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.SetEnvironmentVariable("HOME", before);
+        }
+    }
+
     [Fact]
     public void The_data_directory_option_overrides_and_application_reports_the_app()
     {

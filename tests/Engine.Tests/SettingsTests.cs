@@ -138,16 +138,35 @@ public class SettingsTests
         Assert.Equal([SettingsStore.FileName], Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName));
     }
 
-    [Theory]
-    [InlineData("truncated")]
-    [InlineData("")]
-    [InlineData("\u0001\u0002garbage{{")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"version\": 1, \"int\": {\"cash\": \"lots\"}}")]
-    [InlineData("{\"version\": 1, \"int\": {\"cash\": 1.5}}")]
-    [InlineData("{\"version\": 99, \"int\": {}}")]
-    [InlineData("{\"int\": {\"cash\": 5}}")]
-    public void A_damaged_file_is_kept_aside_with_a_warning_and_defaults_are_used(string content)
+    private const string Date = "2026-03-14 09:30:00";
+
+    /// <summary>A damaged file, and the values that can still be read whole out of it ("key=value", ints as "#key=1").</summary>
+    public static TheoryData<string, string[]> DamagedFiles => new()
+    {
+        { "truncated", ["#cash=150"] }, // cut inside the long UserData text
+        { "", [] },
+        { "\u0001\u0002garbage{{", [] },
+        { "[1, 2, 3]", [] },
+        { "{\"version\": 1, \"int\": {\"cash\": \"lots\"}}", [] },
+        { "{\"version\": 1, \"int\": {\"cash\": 1.5}}", [] },
+        { "{\"version\": 99, \"int\": {}}", [] },
+        { "{\"int\": {\"cash\": 5}}", ["#cash=5"] },
+        // The version of the wrong JSON kind.
+        { $"{{\"version\": \"1\", \"string\": {{\"UserData\": \"PD94\", \"LastRewardDateKey\": \"{Date}\"}}}}", ["UserData=PD94", $"LastRewardDateKey={Date}"] },
+        { "{\"version\": {\"v\": 1}, \"string\": {\"UserData\": \"PD94\"}}", ["UserData=PD94"] },
+        { "{\"version\": [1], \"string\": {\"UserData\": \"PD94\"}}", ["UserData=PD94"] },
+        { "{\"version\": null, \"string\": {\"UserData\": \"PD94\"}}", ["UserData=PD94"] },
+        { "{\"version\": true, \"string\": {\"UserData\": \"PD94\"}}", ["UserData=PD94"] },
+        // A group or a value of the wrong kind; what is beside it is whole.
+        { "{\"version\": 1, \"int\": 7, \"string\": {\"UserData\": \"PD94\"}}", ["UserData=PD94"] },
+        { "{\"version\": 1, \"string\": {\"UserData\": [\"PD94\"], \"LastRewardDateKey\": \"x\"}}", ["LastRewardDateKey=x"] },
+        // Cut after the profile and inside the date: the profile is whole, the date is not.
+        { $"{{\"version\": 1, \"string\": {{\"UserData\": \"PD94\", \"LastRewardDateKey\": \"{Date[..7]}", ["UserData=PD94"] },
+        { "{\"version\": 1, \"string\": {\"UserData\": " + new string('[', 5000), [] },
+    };
+
+    [Theory, MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_byte_for_byte_and_its_whole_values_are_kept(string content, string[] kept)
     {
         using var dir = new TempFolder();
         if (content == "truncated")
@@ -159,22 +178,76 @@ public class SettingsTests
             var whole = File.ReadAllText(SettingsFile(dir));
             content = whole[..(whole.Length * 2 / 3)];
         }
-        File.WriteAllText(SettingsFile(dir), content, new UTF8Encoding(false));
+        var bytes = new UTF8Encoding(false).GetBytes(content);
+        File.WriteAllBytes(SettingsFile(dir), bytes);
 
         using var rt = Engine(dir);
-        Assert.Equal(100, PlayerPrefs.GetInt("cash", 100));
-        Assert.False(PlayerPrefs.HasKey("UserData"));
+        var expected = kept.Select(k => k.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        Assert.Equal(expected.TryGetValue("#cash", out var cash) ? int.Parse(cash) : 100, PlayerPrefs.GetInt("cash", 100));
+        Assert.Equal(expected.GetValueOrDefault("UserData", "none"), PlayerPrefs.GetString("UserData", "none"));
+        Assert.Equal(expected.GetValueOrDefault("LastRewardDateKey", "none"), PlayerPrefs.GetString("LastRewardDateKey", "none"));
+        Assert.Equal(kept.Length, rt.Prefs.SalvagedCount);
         var aside = rt.Prefs.SetAsidePath;
         Assert.NotNull(aside);
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.False(File.Exists(SettingsFile(dir)));
         Assert.Contains(rt.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("damaged"));
+        Assert.Null(rt.Prefs.SaveProblem);
 
-        // The game goes on and stores a fresh file; the damaged one stays.
-        PlayerPrefs.SetInt("cash", 90);
+        // The game goes on and stores a fresh file with what was kept; the damaged one stays.
+        PlayerPrefs.SetInt("other", 90);
         PlayerPrefs.Save();
-        Assert.Equal(90, new SettingsStore(SettingsFile(dir)).GetInt("cash"));
+        var fresh = new SettingsStore(SettingsFile(dir));
+        Assert.Equal(90, fresh.GetInt("other"));
+        Assert.Equal(expected.GetValueOrDefault("UserData", "none"), fresh.GetString("UserData", "none"));
         Assert.True(File.Exists(aside));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_utf8_inside_a_value_are_damage_not_text()
+    {
+        using var dir = new TempFolder();
+        var head = Encoding.UTF8.GetBytes("{\"version\": 1, \"string\": {\"UserData\": \"PD94\", \"name\": \"a");
+        var tail = Encoding.UTF8.GetBytes("b\"}}");
+        byte[] bytes = [.. head, 0xFF, 0xFE, .. tail];
+        File.WriteAllBytes(SettingsFile(dir), bytes);
+        using var rt = Engine(dir);
+        Assert.Equal("PD94", PlayerPrefs.GetString("UserData"));
+        Assert.False(PlayerPrefs.HasKey("name"));
+        Assert.Equal(bytes, File.ReadAllBytes(rt.Prefs.SetAsidePath!));
+    }
+
+    [Fact]
+    public void A_file_or_a_value_above_the_size_limit_is_refused()
+    {
+        using var dir = new TempFolder();
+        // A file past the limit is set aside without being read into memory.
+        var huge = new byte[SettingsStore.MaxFileBytes + 1];
+        Array.Fill(huge, (byte)' ');
+        File.WriteAllBytes(SettingsFile(dir), huge);
+        using (var rt = Engine(dir))
+        {
+            Assert.Equal(huge.Length, new FileInfo(rt.Prefs.SetAsidePath!).Length);
+            Assert.Contains(rt.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("larger than 16 MB"));
+        }
+        // A value past the limit in a file under it: the file is set aside and the rest is kept.
+        var longValue = new string('x', SettingsStore.MaxValueLength + 1);
+        File.WriteAllText(SettingsFile(dir), $"{{\"version\": 1, \"string\": {{\"big\": \"{longValue}\", \"UserData\": \"PD94\"}}}}");
+        using (var rt = Engine(dir))
+        {
+            Assert.NotNull(rt.Prefs.SetAsidePath);
+            Assert.False(PlayerPrefs.HasKey("big"));
+            Assert.Equal("PD94", PlayerPrefs.GetString("UserData"));
+
+            // Writing: the value is refused, the player is told, and the other values are still saved.
+            PlayerPrefs.SetString("UserData", "PD94");
+            PlayerPrefs.SetString("big", longValue);
+            Assert.False(PlayerPrefs.HasKey("big"));
+            Assert.Equal("some of the game's data is too large to be saved", rt.Prefs.SaveProblem);
+            PlayerPrefs.SetInt("cash", 7);
+            PlayerPrefs.Save();
+            Assert.Equal(7, new SettingsStore(SettingsFile(dir)).GetInt("cash"));
+        }
     }
 
     [Fact]

@@ -133,36 +133,54 @@ public class ColorGameRoundTests
         Assert.Equal((1, 20, 20), (rig.Stat.win_num_occur, rig.Stat.win_total_cash, rig.Stat.win_max_earn));
         Assert.Equal([rig.Result.cubes[twice], rig.Result.cubes[twice]], rig.Result.cubeDisplay.Take(2).Select(i => i.sprite));
 
-        // Without an ads controller the offer says that no video is available, over the result, and changes nothing.
+        // The offer plays a rewarded video; headless it is shown and closed at once, watched to the end, and
+        // the win is paid once more.
         rig.Tap("DoubleWin");
-        Assert.Equal(130, rig.Cash);
-        Assert.True(rig.Result.watchAds.activeSelf);
-        var dialogs = rig.Context.dialogs!;
-        Assert.True(dialogs.notify!.IsVisible);
-        Assert.Equal(QM_ResultInfo.NoVideoText, dialogs.notifyDescription!.text);
-        Assert.Equal(dialogs.notify.transform.parent!.childCount - 1, dialogs.notify.transform.GetSiblingIndex());
-        rig.host.Seconds(0.5f);
-        rig.Tap("Close");
-        rig.host.Seconds(0.5f);
-        Assert.False(dialogs.notify.IsVisible);
-        Assert.True(rig.Result.isVisible);
-
-        // A video that was not watched to the end changes nothing either.
-        rig.Result.OnDoubleWinWatched(false);
-        Assert.Equal(130, rig.Cash);
-        Assert.True(rig.Result.watchAds.activeSelf);
-        Assert.Equal(40, rig.Result.winningResult.value);
-
-        rig.Result.OnDoubleWinWatched(true);
+        rig.host.Frames(1);
         Assert.Equal(60, rig.Result.winningResult.value);
         Assert.Equal(40, rig.Result.totalwinAmount.value);
         Assert.Equal(150, rig.Cash);
         Assert.Equal((20, 20), (rig.Data.userInfo.adStat.vnet_reward, rig.Data.userInfo.adStat.earned_rewards));
         Assert.False(rig.Result.watchAds.activeSelf);
+        Assert.Equal(["Reward"], rig.TakeSounds());
+        Assert.False(rig.Context.dialogs!.notify!.IsVisible);
 
         // Closing the dialog clears the doubling for the next round.
         rig.Continue();
         Assert.False(rig.Result.resultItem.extraWinPrize);
+    }
+
+    [Theory]
+    [InlineData(false)] // no video ready: the player is told so
+    [InlineData(true)] // a video closed before its end: the player chose so, no notice
+    public void A_double_win_video_not_watched_to_the_end_changes_nothing_and_leaves_the_offer(bool inWindow)
+    {
+        var (seed, draw) = SeedWhere(d => d.Contains(2));
+        using var rig = new ColorGameRig(seed, before: () =>
+        {
+            if (inWindow) AdvertStage.Install(Runtime.Current);
+            else PlayerPrefs.SetString(Velmora.MultiAds.HouseInventory.VideoNetworkFillKey, "nofill");
+        });
+        rig.ChooseBill(2);
+        rig.TapSquare(Array.IndexOf(draw, 2));
+        rig.PlayDraw();
+        Assert.Equal(130, rig.Cash);
+        rig.TakeSounds();
+
+        rig.Tap("DoubleWin");
+        if (inWindow)
+        {
+            rig.host.Seconds(2f);
+            rig.host.Click(rig.host.Object(AdvertViews.VideoName).transform.Find("Close")!.gameObject);
+        }
+        rig.host.Seconds(0.5f);
+        Assert.Equal(!inWindow, rig.Context.dialogs!.notify!.IsVisible);
+        if (!inWindow) Assert.Equal(QM_ResultInfo.NoVideoText, rig.Context.dialogs.notifyDescription!.text);
+        Assert.Equal(130, rig.Cash);
+        Assert.Equal(40, rig.Result.winningResult!.value);
+        Assert.True(rig.Result.watchAds!.activeSelf);
+        Assert.False(rig.Result.resultItem.extraWinPrize);
+        Assert.DoesNotContain("Reward", rig.TakeSounds());
     }
 
     [Fact]
@@ -178,6 +196,8 @@ public class ColorGameRoundTests
             rig.Tap("Randomizer");
         }
         Assert.Equal([1, 2, 3, 4, 5, 6, 0, 1], seen);
+        // The seventh display showed the preloaded interstitial (headless: shown and closed at once).
+        Assert.Equal(1, rig.Data.userInfo.adStat.interstitial);
     }
 
     [Fact]
@@ -283,7 +303,7 @@ public class ColorGameRoundTests
     }
 
     [Fact]
-    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_bring_a_held_table_back_to_betting()
+    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_release_a_held_table()
     {
         using var rig = new ColorGameRig();
         var calls = rig.Context.globalCalls!;
@@ -301,11 +321,19 @@ public class ColorGameRoundTests
         Assert.Equal(TVL_PP_State.TORESET, rig.State);
         Assert.False(other.activeSelf);
 
+        // The menu's raycast switch releases a held table 0.49 s later, the way a panel's close does.
+        rig.Engine.state = TVL_PP_State.BETTING;
+        rig.Engine.Hold();
         rig.Engine.userMenu!.SetRaycast(false);
         rig.host.Seconds(0.4f);
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
         rig.host.Seconds(0.15f);
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        // A table waiting for its reset keeps waiting.
+        rig.Engine.state = TVL_PP_State.TORESET;
+        rig.Engine.userMenu!.SetRaycast(true);
+        rig.host.Seconds(0.6f);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
     }
 
     [Fact]

@@ -199,6 +199,29 @@ public class SerializerTests
     }
 
     [Fact]
+    public void Writing_and_reading_text_dense_with_markup_grows_in_step_with_its_length()
+    {
+        using var host = GameHost.Make();
+        // Eight times the text must cost about eight times as much, far from the 64 of a pass per character.
+        // The cost is the memory the round trip allocates on this thread: unlike a clock, it does not move with
+        // the machine's load, and a writer that copies the text once per escaped character shows at once.
+        long Cost(int pairs)
+        {
+            var p = new TVL_UserProfile();
+            p.personal.username = string.Concat(Enumerable.Repeat("&<", pairs)) + "\u00e9 end";
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var text = Serializer.ClassToString(p);
+            var back = Serializer.StringToClass<TVL_UserProfile>(text);
+            long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(p.personal.username, back!.personal.username);
+            return cost;
+        }
+        Cost(1000); // warm-up
+        double ratio = (double)Cost(200_000) / Cost(25_000);
+        Assert.InRange(ratio, 0, 32);
+    }
+
+    [Fact]
     public void Writing_nothing_gives_the_empty_text_and_one_log_line()
     {
         using var host = GameHost.Make();

@@ -17,6 +17,10 @@ public sealed class RuntimeOptions
     public string Platform { get; init; } = AppInfo.DetectPlatform();
     /// <summary>Measures text for layout; the desktop host installs its font's measure.</summary>
     public ITextMeasurer? TextMeasurer { get; init; }
+    /// <summary>Opens outgoing links; the desktop host brings the system's. Null: links are refused with a warning.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>The stored settings' file operations; tests put failing ones here.</summary>
+    internal StoreFiles? StoreFiles { get; init; }
 }
 
 /// <summary>
@@ -83,7 +87,8 @@ public sealed partial class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneLoader(this);
         App = new AppInfo(Options);
-        Prefs = new SettingsStore(Options.PersistData ? Path.Combine(App.persistentDataPath, SettingsStore.FileName) : null);
+        Prefs = new SettingsStore(Options.PersistData ? Path.Combine(App.persistentDataPath, SettingsStore.FileName) : null,
+            Options.StoreFiles ?? StoreFiles.Real);
         Quitting += Prefs.Flush;
         Audio = new AudioSystem(Options.AudioDevice ?? new SilentAudioDevice());
         Physics = new PhysicsWorld(this);

@@ -7,6 +7,7 @@ namespace Fairground.Engine;
 /// Writes the process log to a file, one timestamped line per message. When the file grows past
 /// <see cref="MaxBytes"/> it is renamed to "<c>name.1</c>" (replacing the previous one) and a new file begins,
 /// so the log keeps at most twice that on disk. Disposing removes the sink from the log and closes the file.
+/// When the file cannot be written (a full disk), the sink says so once on the console and stops writing to it.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -55,21 +56,42 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (gate)
         {
             if (writer is null) return;
-            writer.WriteLine(line);
-            if (writer.BaseStream.Length <= MaxBytes) return;
-            writer.Dispose();
-            writer = null;
-            writer = Open(FilePath);
+            try
+            {
+                writer.WriteLine(line);
+                if (writer.BaseStream.Length <= MaxBytes) return;
+                writer.Dispose();
+                writer = null;
+                writer = Open(FilePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Stop(e);
+            }
         }
+    }
+
+    /// <summary>Closes the file after a failed write, dropping what could not be written.</summary>
+    private void Stop(Exception e)
+    {
+        Console.Error.WriteLine($"[warning] Log: cannot write the log file '{FilePath}' ({e.Message}); logging to the console only.");
+        Close();
+    }
+
+    private void Close()
+    {
+        try { writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Disposing flushes first; when that fails the buffer is dropped and the handle closed.
+            try { writer?.BaseStream.Dispose(); } catch (Exception) { /* nothing more to close */ }
+        }
+        writer = null;
     }
 
     public void Dispose()
     {
         Log.RemoveSink(this);
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
-        }
+        lock (gate) Close();
     }
 }

@@ -24,6 +24,9 @@ public class TVL_CG_Checker : Behaviour
     public Vector3[] cubesRotation = new Vector3[3];
     public bool cubeFallDown;
     public List<GameObject> cubeChecked = new();
+    /// <summary>How far below its start place, in cube sizes, a cube has surely left the tray.</summary>
+    public const float LeftTrayDrop = 1.5f;
+    private bool leftTray, checkStarted;
 
     /// <summary>How many times a cube was found asleep on an edge or leaning, and tipped before the reading.</summary>
     public int tiltedRests { get; private set; }
@@ -71,6 +74,35 @@ public class TVL_CG_Checker : Behaviour
         }
     }
 
+    /// <summary>
+    /// True once a cube of this round has left the tray (fallen well below its start place); stays true until
+    /// <see cref="NewRound"/>, whatever the holder does after.
+    /// </summary>
+    public bool cubeLeftTray
+    {
+        get
+        {
+            if (leftTray) return true;
+            for (int i = 0; i < transform.childCount && i < cubesPosition.Length; i++)
+            {
+                var cube = transform.GetChild(i);
+                var s = cube.lossyScale;
+                if (cube.position.Y < cubesPosition[i].Y - LeftTrayDrop * (s.X + s.Y + s.Z) / 3f) return leftTray = true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The table was reset for a new round: no cube has left its tray or arrived, and no check has started.</summary>
+    public void NewRound()
+    {
+        leftTray = false;
+        checkStarted = false;
+        cubeChecked = new List<GameObject>();
+    }
+
+    protected override void FixedUpdate() => _ = cubeLeftTray;
+
     /// <summary>True when exactly three of the cubes' bodies are asleep.</summary>
     public bool isAllCubesSteady()
     {
@@ -83,10 +115,15 @@ public class TVL_CG_Checker : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.tag != "ColorCube") return;
-        var cube = other.gameObject;
-        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count <= 3) cubeChecked.Add(cube);
         var context = CustomReference.Access;
         var engine = context.colorGame;
+        // Until the holder has tipped in this round, a cube in the box is no draw (it was knocked there).
+        if (engine is { holderLeftLevel: false }) return;
+        // Once the check of this round has started, a cube bouncing out and back changes nothing; the list
+        // keeps this round's three until the table is reset.
+        if (checkStarted) return;
+        var cube = other.gameObject;
+        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count < 3) cubeChecked.Add(cube);
         if (cubeChecked.Count > 0)
         {
             cubeFallDown = true;
@@ -95,7 +132,7 @@ public class TVL_CG_Checker : Behaviour
         }
         if (cubeChecked.Count == 3)
         {
-            cubeChecked = new List<GameObject>();
+            checkStarted = true;
             if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Release");
             StartCoroutine(CheckingResult());
         }

@@ -8,10 +8,12 @@ namespace Tovali;
 /// handed to the picker, the settlement of a shown result, and the screen's draw/reset, withdraw and home
 /// actions. A round: bets, the holder tilted, the cubes read, the result shown and settled, continue, reset.
 /// </summary>
-public class TVL_CG_Engine : Behaviour
+public class TVL_CG_Engine : Behaviour, TVL_IGameTable
 {
     /// <summary>Degrees the holder turns about the world x axis at slider value 1.</summary>
     public const float HolderDegrees = 57f;
+    /// <summary>Below this slider value the holder is off level.</summary>
+    public const float LevelSlider = 0.999f;
 
     public TVL_PP_State state = TVL_PP_State.BETTING;
     /// <summary>Seconds between the cubes coming to rest and their reading.</summary>
@@ -26,6 +28,18 @@ public class TVL_CG_Engine : Behaviour
     public TVL_CG_UserMenu? userMenu;
     /// <summary>The holder of this round's chip tokens, set by the picker when it makes one.</summary>
     public GameObject? betHolder;
+    /// <summary>
+    /// True once the holder has left level since the table was last reset. Cubes that reach the box before
+    /// that (a cube knocked off the tray by the reset itself) are not a draw.
+    /// </summary>
+    public bool holderLeftLevel;
+
+    private readonly TVL_RoundHold<TVL_PP_State> hold = new(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
+    private bool withdrawClosed;
+    /// <summary>A cube of this round has left the tray, as last seen (kept while the table is taken down).</summary>
+    private bool cubeLeftSeen;
+    /// <summary>The result of this round has been paid.</summary>
+    private bool settled;
 
     protected override void OnEnable()
     {
@@ -45,6 +59,8 @@ public class TVL_CG_Engine : Behaviour
     protected override void Update()
     {
         TurnHolder();
+        if (cubeChecker is { IsDestroyed: false } checker) cubeLeftSeen = checker.cubeLeftTray;
+        KeepWithdrawShut();
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
@@ -59,7 +75,8 @@ public class TVL_CG_Engine : Behaviour
     {
         if (releaseControl is not { IsDestroyed: false } release) return;
         if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
-        var turn = Rot.AngleAxis(release.slider!.value * HolderDegrees, Rot.Right);
+        if (release.slider!.value < LevelSlider) holderLeftLevel = true;
+        var turn = Rot.AngleAxis(release.slider.value * HolderDegrees, Rot.Right);
         var holder = release.holder!;
         if (Rot.Angle(holder.transform.rotation, turn) < 1e-3f) return;
         if (holder.GetComponent<Rigidbody>() is { isKinematic: true } body) body.MoveRotation(turn);
@@ -70,10 +87,88 @@ public class TVL_CG_Engine : Behaviour
                 if (EngineObject.Alive(cube)) cube.WakeUp();
     }
 
+    /// <summary>
+    /// Sets the holder level at once, without a swing: a level holder turned back in one step would throw the
+    /// cubes about as they are put on it.
+    /// </summary>
+    private void LevelHolder()
+    {
+        if (releaseControl is not { IsDestroyed: false } release || !EngineObject.Alive(release.holder)) return;
+        release.holder!.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
+    }
+
+    /// <summary>True while the slider holds the holder off level.</summary>
+    private bool SliderOffLevel => releaseControl is { IsDestroyed: false, slider: { IsDestroyed: false } slider } && slider.value < LevelSlider;
+
+    public bool drawBegun => SliderOffLevel || cubeChecker is { IsDestroyed: false, cubeLeftTray: true };
+
+    public bool isHeld => hold.isHeld;
+
+    /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
+    private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
+
+    private bool CubeLeft => cubeChecker is { IsDestroyed: false } checker ? checker.cubeLeftTray : cubeLeftSeen;
+
+    public long stakesOnTable => RoundState == TVL_PP_State.BETTING && !CubeLeft ? StakeOnTable() : 0;
+
+    public bool drawPending => !settled && (RoundState == TVL_PP_State.ONDRAW || (RoundState == TVL_PP_State.BETTING && CubeLeft));
+
+    public void ReturnStakes()
+    {
+        long sum = stakesOnTable;
+        if (sum <= 0) return;
+        CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
+        colorPicker?.Reset();
+        calcBoard?.Reset();
+        userMenu?.WithdrawnBet();
+        if (EngineObject.Alive(betHolder)) Destroy(betHolder);
+    }
+
+    // A table taken down with bets standing (the app closes) gives them back, as the home button does.
+    protected override void OnDestroy() => ReturnStakes();
+
+    /// <summary>A panel holds the table: no bets, no draw; the state it had is remembered for the release.</summary>
+    public void Hold() => state = hold.Hold(state);
+
+    /// <summary>
+    /// The panel has gone: the remembered state comes back, unless the round moved on meanwhile (a cube
+    /// arrived, the result closed). A table waiting for its reset shows the reset icon.
+    /// </summary>
+    public void Release()
+    {
+        state = hold.Release(state);
+        if (state == TVL_PP_State.TORESET && releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
+    }
+
+    /// <summary>The withdraw button is shut while the draw runs, and opens again if the slider went back before any cube left.</summary>
+    private void KeepWithdrawShut()
+    {
+        if (userMenu?.withdrawBet is not { IsDestroyed: false } withdraw) return;
+        bool begun = drawBegun;
+        if (begun && withdraw.interactable)
+        {
+            withdraw.interactable = false;
+            withdrawClosed = true;
+        }
+        else if (!begun && withdrawClosed)
+        {
+            withdrawClosed = false;
+            if (state == TVL_PP_State.BETTING && StakeOnTable() > 0) withdraw.interactable = true;
+        }
+    }
+
+    private long StakeOnTable()
+    {
+        long sum = 0;
+        if (colorPicker is not null) foreach (var stake in colorPicker.colorPicked) sum += stake;
+        return sum;
+    }
+
     /// <summary>Settles a shown round: board, lights, sound, statistics and the payout into the wallet.</summary>
     public void Call_ShowResult(TVL_ResultItem resultItem, TVL_CG_Result playResult)
     {
         var context = CustomReference.Access;
+        settled = true;
         calcBoard?.Set(playResult);
         int bet = playResult.getTotalPlayBet, received = playResult.getTotalReceived, win = playResult.getTotalPlayWin;
         if (bet <= 0)
@@ -86,8 +181,7 @@ public class TVL_CG_Engine : Behaviour
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
             Play("Winner");
-            // The win goes to two leaderboards and to analytics; the app has neither service, so both are skipped.
-            context.Debugs("Won " + win + ": no game services or analytics to report to.");
+            WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {
@@ -146,6 +240,12 @@ public class TVL_CG_Engine : Behaviour
                 if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet!.interactable = false;
             }
             releaseControl?.Reset();
+            LevelHolder();
+            holderLeftLevel = false;
+            withdrawClosed = false;
+            cubeLeftSeen = false;
+            settled = false;
+            cubeChecker?.NewRound();
             if (resetFirst is not null) resetFirst.isReady = false;
             if (colorPicker is not null) colorPicker.playResult = new TVL_CG_Result(new int[6]);
             state = TVL_PP_State.BETTING;
@@ -153,13 +253,13 @@ public class TVL_CG_Engine : Behaviour
         cubeChecker?.RandomCubeTransform();
     }
 
-    /// <summary>The withdraw button: in the betting state the bets on the table go back into the wallet.</summary>
+    /// <summary>The withdraw button: in the betting state, before the draw has begun, the bets on the table go back into the wallet.</summary>
     public void Action_GetBet()
     {
-        if (state != TVL_PP_State.BETTING) return;
+        // Once the cubes are on their way the stakes belong to the draw.
+        if (state != TVL_PP_State.BETTING || drawBegun) return;
         var context = CustomReference.Access;
-        long sum = 0;
-        if (colorPicker is not null) foreach (var stake in colorPicker.colorPicked) sum += stake;
+        long sum = StakeOnTable();
         if (sum > 0)
         {
             Play("Reward");

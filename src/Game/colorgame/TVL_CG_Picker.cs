@@ -9,6 +9,10 @@ namespace Tovali;
 /// </summary>
 public class TVL_CG_Picker : Behaviour
 {
+    public static readonly string TableLimitNotice = "This table takes at most <b>"
+        + TVL_CG_Result.MaxStake.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
+        + "</b> in one round, so that every win can be paid. Play this round, then bet again.";
+
     public TVL_CG_Result playResult = new(new int[6]);
     public int[] colorPicked = new int[6];
     private GameObject? betHolder;
@@ -22,7 +26,8 @@ public class TVL_CG_Picker : Behaviour
         if (context.colorGame is not { IsDestroyed: false } engine) return;
         switch (engine.state)
         {
-            case TVL_PP_State.BETTING:
+            // Once the cubes are on their way no bet is taken, whatever the state says.
+            case TVL_PP_State.BETTING when !engine.drawBegun:
                 Bet(context, engine, square, hitInfo.point);
                 break;
             case TVL_PP_State.TORESET:
@@ -38,7 +43,8 @@ public class TVL_CG_Picker : Behaviour
         int cash = data.userInfo.profile.cash;
         if (cash <= 0)
         {
-            engine.state = TVL_PP_State.WANDER;
+            // The store holds the table like the other panels; its close button releases it.
+            engine.Hold();
             if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
             return;
         }
@@ -59,6 +65,12 @@ public class TVL_CG_Picker : Behaviour
         if (cash < amount)
         {
             engine.lowerBet?.Set(true);
+            return;
+        }
+        if (!playResult.Takes(amount))
+        {
+            // A bigger stake could win more than a wallet can hold.
+            context.dialogs?.ShowNotify(TableLimitNotice, () => { });
             return;
         }
         engine.userMenu?.StartedBetting();

@@ -59,14 +59,16 @@ public class TVL_CG_UserMenu : Behaviour
         if (!on) handleAnim.transform.localScale = System.Numerics.Vector3.One;
     }
 
-    /// <summary>Whatever <paramref name="enabled"/> says, the table takes bets again 0.49 s later.</summary>
-    public void SetRaycast(bool enabled) => StartCoroutine(BackToBetting());
+    /// <summary>
+    /// Whatever <paramref name="enabled"/> says, the running table is released 0.49 s later: it goes back to
+    /// the state it was held in, or stays where its round has moved on to.
+    /// </summary>
+    public void SetRaycast(bool enabled) => StartCoroutine(ReleaseLater());
 
-    private static IEnumerator BackToBetting()
+    private static IEnumerator ReleaseLater()
     {
         yield return new WaitForSeconds(0.49f);
-        var context = CustomReference.Access;
-        if (context.colorGame is { IsDestroyed: false } game) game.state = TVL_PP_State.BETTING;
+        CustomReference.Access.runningTable?.Release();
     }
 
     private static void Usable(Button? button, bool usable)

@@ -12,18 +12,36 @@ namespace Tovali;
 public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
+    public TVL_SDK_MultiAds? multiads;
+    public TVL_SDK_PlayGames? playGames;
+    public TVL_SDK_Firebase? firebase;
     public TVL_UserData? userData;
+    public TVL_RemoteConfigs? remoteConfigs;
+    public VL_UTILS_OpenURL? openURL;
     public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
     public TVL_UserSettings? settings;
     public TVL_CameraControl? cameraControl;
+    /// <summary>The game-services panel's logic; it writes itself here each time it becomes active.</summary>
+    public TVL_PlayGames_Logic? pglogic;
     public TVL_GlobalRefs? globalRefs;
     public TVL_GlobalCalls? globalCalls;
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
     public TVL_CG_Engine? colorGame;
     /// <summary>The last Drop Ball engine that became active; reach it only while the game state is DropBall.</summary>
     public TVL_PP_Engine? dropBall;
+    /// <summary>The last Sabong Wheel engine that became active; reach it only while the game state is SabongWheel.</summary>
+    public TVL_MR_Engine? sabongWheel;
     public QM_ResultInfo? resultInfo;
+
+    /// <summary>The table of the game the state names, while its engine lives; null in the main menu.</summary>
+    public TVL_IGameTable? runningTable => gameState switch
+    {
+        TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        TVL_GameState.DropBall when dropBall is { IsDestroyed: false } drop => drop,
+        TVL_GameState.SabongWheel when sabongWheel is { IsDestroyed: false } wheel => wheel,
+        _ => null,
+    };
 
     // One per running engine (see Runtime services), so that several games can run side by side in a process.
     private static CustomReference? access
@@ -39,11 +57,17 @@ public class CustomReference
     {
         var made = new CustomReference();
         access = made;
+        made.multiads = EngineObject.FindObjectOfType<TVL_SDK_MultiAds>();
+        made.playGames = EngineObject.FindObjectOfType<TVL_SDK_PlayGames>();
+        made.firebase = EngineObject.FindObjectOfType<TVL_SDK_Firebase>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
+        made.remoteConfigs = EngineObject.FindObjectOfType<TVL_RemoteConfigs>();
+        made.openURL = EngineObject.FindObjectOfType<VL_UTILS_OpenURL>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
         made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
         made.cameraControl = EngineObject.FindObjectOfType<TVL_CameraControl>();
+        made.pglogic = EngineObject.FindObjectOfType<TVL_PlayGames_Logic>();
         made.globalRefs = EngineObject.FindObjectOfType<TVL_GlobalRefs>();
         made.globalCalls = EngineObject.FindObjectOfType<TVL_GlobalCalls>();
         made.resultInfo = EngineObject.FindObjectOfType<QM_ResultInfo>();

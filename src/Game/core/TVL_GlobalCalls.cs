@@ -6,7 +6,7 @@ namespace Tovali;
 /// The commands that the scenes' buttons and panels call. Here: holding the running game while a panel lies
 /// over it, releasing it when the panel goes, and the round result dialog's continue.
 /// </summary>
-public class TVL_GlobalCalls : Behaviour
+public partial class TVL_GlobalCalls : Behaviour
 {
     /// <summary>Shows the settings panel and holds the running game (the settings-opened event needs game services, which the app does not have).</summary>
     public void Dialog_Settings()
@@ -31,44 +31,24 @@ public class TVL_GlobalCalls : Behaviour
             game.Call_Reset(false);
         else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } dropBall)
             dropBall.OnResultContinue();
+        else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
+            wheel.toReset = true;
         if (context.resultInfo is { IsDestroyed: false } result) result.HideDisplay();
     }
 
     /// <summary>The full-screen blocker behind a panel was touched: a held game is released and the blocker goes.</summary>
     public void Call_DialogBlocker(GameObject dialogBlocker)
     {
-        var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.WANDER })
-            ReleaseRunningGame();
-        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false, state: TVL_PP_State.WANDER })
-            ReleaseRunningGame();
+        if (CustomReference.Access.runningTable is { isHeld: true } table) table.Release();
         if (EngineObject.Alive(dialogBlocker)) dialogBlocker.SetActive(false);
     }
 
     /// <summary>Holds the running game while a panel lies over it: no bets, no draws.</summary>
-    public static void HoldRunningGame()
-    {
-        var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            game.state = TVL_PP_State.WANDER;
-        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } dropBall)
-            dropBall.Hold();
-    }
+    public static void HoldRunningGame() => CustomReference.Access.runningTable?.Hold();
 
-    /// <summary>Lets the running game go on: a Color Game waiting for its reset keeps waiting and shows the reset icon.</summary>
-    public static void ReleaseRunningGame()
-    {
-        var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.DropBall)
-        {
-            if (context.dropBall is { IsDestroyed: false } dropBall) dropBall.Release();
-            return;
-        }
-        if (context.gameState != TVL_GameState.ColorGame || context.colorGame is not { IsDestroyed: false } game) return;
-        if (game.state == TVL_PP_State.TORESET)
-        {
-            if (game.releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
-        }
-        else game.state = TVL_PP_State.BETTING;
-    }
+    /// <summary>
+    /// Lets the running game go on in the state it was held in, unless its round moved on meanwhile; a Color
+    /// Game waiting for its reset keeps waiting and shows the reset icon.
+    /// </summary>
+    public static void ReleaseRunningGame() => CustomReference.Access.runningTable?.Release();
 }

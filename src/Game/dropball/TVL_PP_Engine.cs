@@ -9,7 +9,7 @@ namespace Tovali;
 /// resetting the table. A ball that misses the sockets, or balls that will not come to rest, ask for a
 /// re-drop of all three with the bets left standing.
 /// </summary>
-public class TVL_PP_Engine : Behaviour
+public class TVL_PP_Engine : Behaviour, TVL_IGameTable
 {
     /// <summary>Seconds after the third release within which all three balls must be asleep; after that the round is dropped again.</summary>
     public const float SettleTimeLimit = 15f;
@@ -40,13 +40,14 @@ public class TVL_PP_Engine : Behaviour
     /// <summary>Seconds from the third release to the result (or the re-drop notice) of the last check.</summary>
     public float lastCheckSeconds { get; private set; }
 
-    private TVL_PP_State heldFrom = TVL_PP_State.BETTING;
-    private Runtime? quitting;
+    private readonly TVL_RoundHold<TVL_PP_State> hold = new(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
+    private Runtime? runtime;
+    private bool closing;
 
     protected override void OnEnable()
     {
-        quitting = Runtime.Current;
-        quitting.Quitting += SettleOnQuit;
+        runtime = Runtime.Current;
+        runtime.Quitting += OnQuitting;
         var context = CustomReference.Access;
         context.gameState = TVL_GameState.DropBall;
         context.dropBall = this;
@@ -63,31 +64,78 @@ public class TVL_PP_Engine : Behaviour
 
     protected override void OnDisable()
     {
-        if (quitting is not null) quitting.Quitting -= SettleOnQuit;
-        quitting = null;
+        if (runtime is not null) runtime.Quitting -= OnQuitting;
+        runtime = null;
     }
 
+    // A table taken down with bets standing (the app closes) gives them back, as the home button does.
+    protected override void OnDestroy() => ReturnStakes();
+
     /// <summary>
-    /// The app closes: a result on show is paid as closing its dialog would pay it, and the bets of a round
-    /// waiting for its re-drop go back into the wallet, so that no known outcome and no standing bet is lost.
+    /// The app closes: a round whose drops have begun plays on (the balls not yet released go too) and is
+    /// settled as it ends, while the app finishes its draw; a result on show is paid as closing its dialog
+    /// would pay it; the bets of a round waiting for its re-drop go back.
     /// </summary>
-    public void SettleOnQuit()
+    private void OnQuitting()
+    {
+        closing = true;
+        if (ballGroup is { curBall: > 0 and < 3 } group && !redropDue)
+            while (group.curBall < 3) group.DropTheBall();
+        SettleWhileClosing();
+    }
+
+    private void SettleWhileClosing()
     {
         var context = CustomReference.Access;
-        if (context.resultInfo is { IsDestroyed: false, dropBallDue: true } result)
-        {
-            result.SettleOnClose();
-            return;
-        }
-        if (!redropDue || colorPicker is null) return;
-        int stakes = colorPicker.totalOnTable;
-        if (stakes > 0) context.userData?.UpdateUserInfos(stakes, false, false);
-        colorPicker.Reset();
+        if (context.resultInfo is { IsDestroyed: false, dropBallDue: true } result) result.SettleOnClose();
+        else if (redropDue) ReturnStakes();
+    }
+
+    // ---- the table as the app's panels and closing see it ----
+
+    public bool isHeld => hold.isHeld;
+
+    /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
+    private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
+
+    public bool drawBegun => ballGroup is { curBall: > 0 } || RoundState is TVL_PP_State.ONDRAW or TVL_PP_State.TORESET;
+
+    /// <summary>The bets go back while the table takes them, and while a re-drop is pending (the round was never read).</summary>
+    public long stakesOnTable =>
+        colorPicker is null ? 0
+        : redropDue || (RoundState == TVL_PP_State.BETTING && ballGroup is not { curBall: > 0 }) ? colorPicker.totalOnTable : 0;
+
+    /// <summary>Balls are on their way, or a result is shown and not yet paid.</summary>
+    public bool drawPending =>
+        checking || (ballGroup is { curBall: > 0 and < 3 } && !redropDue)
+        || CustomReference.Access.resultInfo is { IsDestroyed: false, dropBallDue: true };
+
+    public void ReturnStakes()
+    {
+        long sum = stakesOnTable;
         redropDue = false;
+        if (sum <= 0 || colorPicker is null) return;
+        CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
+        colorPicker.Reset();
+        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = false;
+    }
+
+    /// <summary>A panel lies over the table: no bets, no drops; the state it had is remembered for the release.</summary>
+    public void Hold() => state = hold.Hold(state);
+
+    /// <summary>
+    /// The panel went: the remembered state comes back, unless the round moved on meanwhile; the drop/reset
+    /// button is usable again unless balls are still on their way.
+    /// </summary>
+    public void Release()
+    {
+        state = hold.Release(state);
+        if (!checking && EngineObject.Alive(userMenu?.droset)) userMenu!.droset!.interactable = true;
     }
 
     protected override void Update()
     {
+        if (closing) SettleWhileClosing();
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a press on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
@@ -195,24 +243,6 @@ public class TVL_PP_Engine : Behaviour
     /// <summary>The combination the three balls show by the sockets they last entered.</summary>
     public TVL_PP_ResultBall GetListWin() =>
         TVL_PP_ResultBall.Of(ballGroup is null ? [] : ballGroup.balls.Select(b => b.socketOn));
-
-    /// <summary>A panel lies over the table: no bets, no drops, until it goes.</summary>
-    public void Hold()
-    {
-        if (state == TVL_PP_State.WANDER) return;
-        heldFrom = state;
-        state = TVL_PP_State.WANDER;
-    }
-
-    /// <summary>
-    /// The panel went: the table goes back to where it was held, unless the round moved on meanwhile; the
-    /// drop/reset button is usable again unless balls are still on their way.
-    /// </summary>
-    public void Release()
-    {
-        if (state == TVL_PP_State.WANDER) state = heldFrom;
-        if (!checking && EngineObject.Alive(userMenu?.droset)) userMenu!.droset!.interactable = true;
-    }
 
     /// <summary>The result dialog's continue: the round stays over until the table is reset.</summary>
     public void OnResultContinue()

@@ -46,8 +46,7 @@ public class QM_ResultInfo : Behaviour
         curPlayedTimes += 1;
         if (curPlayedTimes >= showadsPlayedTimes)
         {
-            // The interstitial goes to the ads controller; without one in the app it is skipped.
-            context.Debugs("Result display " + showadsPlayedTimes + ": interstitial due; no ads controller, skipped.");
+            if (context.multiads is { IsDestroyed: false } ads) ads.ShowInterstitialAds();
             curPlayedTimes = 0;
         }
         foreach (var image in cubeDisplay) image.sprite = neutral;
@@ -118,8 +117,31 @@ public class QM_ResultInfo : Behaviour
             resultItem.totalBetReturn = (int)Math.Min(back, int.MaxValue);
         }
         TitleAndOffer();
-        LightsAndSound();
-        ReportWin("Drop Ball");
+        LightsSoundAndReports(GameServiceIds.LeaderboardDropBall);
+        SetCounter(totalbetAmount, resultItem.totalBetPlaced);
+        SetCounter(winningResult, resultItem.totalToReceived);
+        SetCounter(totalwinAmount, resultItem.totalWinnings);
+    }
+
+    /// <summary>
+    /// The Sabong Wheel display, after the wheel engine has paid the round: <paramref name="result"/> holds the six
+    /// stakes by colour index, <paramref name="index"/> the colour the wheel stopped at.
+    /// </summary>
+    public void ShowDisplay(int[] result, int index)
+    {
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(false);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(true);
+        PrepareDisplay();
+        if (EngineObject.Alive(cockWinDisplay))
+            cockWinDisplay!.sprite = (uint)index < (uint)cocks.Count ? cocks[index] : neutral;
+
+        int stake = (uint)index < (uint)result.Length ? result[index] : 0;
+        resultItem.totalBetPlaced = TVL_SR_SabongWheel.TotalOf(result);
+        resultItem.totalBetReturn = stake;
+        resultItem.totalWinnings = stake;
+        TitleAndOffer();
+        LightsSoundAndReports(GameServiceIds.LeaderboardSabongWheel);
+
         SetCounter(totalbetAmount, resultItem.totalBetPlaced);
         SetCounter(winningResult, resultItem.totalToReceived);
         SetCounter(totalwinAmount, resultItem.totalWinnings);
@@ -140,23 +162,6 @@ public class QM_ResultInfo : Behaviour
     {
         int index = sockeOn switch { TVL_PP_SockType.RED => 0, TVL_PP_SockType.WHITE => 1, _ => 2 };
         return index < balls.Count ? balls[index] : null;
-    }
-
-    /// <summary>Light speed and end-of-round sound by the round's outcome: no bet, won or lost.</summary>
-    private void LightsAndSound()
-    {
-        string sound;
-        if (resultItem.totalBetPlaced <= 0) { SetLightSpeed(NoBetLightSpeed); sound = "NoBet"; }
-        else if (resultItem.isWon) { SetLightSpeed(WinLightSpeed); sound = "Winner"; }
-        else { SetLightSpeed(LoseLightSpeed); sound = "Loser"; }
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
-    }
-
-    /// <summary>A won round's winnings go to the overall and the game's leaderboard and to analytics, when the app has them.</summary>
-    private void ReportWin(string game)
-    {
-        if (!resultItem.isWon) return;
-        CustomReference.Access.Debugs("Won " + resultItem.totalWinnings + " in " + game + ": no game services or analytics to report to.");
     }
 
     /// <summary>
@@ -184,6 +189,30 @@ public class QM_ResultInfo : Behaviour
         }
     }
 
+    /// <summary>The end of a round the dialog settles itself: the lights' speed, the sound, and the reports of a win.</summary>
+    private void LightsSoundAndReports(string gameLeaderboard)
+    {
+        var context = CustomReference.Access;
+        string sound;
+        if (resultItem.totalBetPlaced <= 0)
+        {
+            SetLightSpeed(NoBetLightSpeed);
+            sound = "NoBet";
+        }
+        else if (resultItem.isWon)
+        {
+            SetLightSpeed(WinLightSpeed);
+            sound = "Winner";
+            WonRoundReports.Send(gameLeaderboard, resultItem.totalWinnings);
+        }
+        else
+        {
+            SetLightSpeed(LoseLightSpeed);
+            sound = "Loser";
+        }
+        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+    }
+
     /// <summary>Closes the dialog; the running game learns it first.</summary>
     public void HideDisplay()
     {
@@ -200,14 +229,23 @@ public class QM_ResultInfo : Behaviour
     public const string NoVideoText = "No video is available right now. Please try again later.";
 
     /// <summary>
-    /// The double-your-win offer: a rewarded video from the ads controller. The app has no advert network
-    /// yet, so the player is told that no video is available and the offer stays for another try.
+    /// The double-your-win offer: a rewarded video from the ads controller. When no video could even start
+    /// (none ready, no advert network), the player is told so and the offer stays for another try.
     /// </summary>
     public void WatchToDoubleWin()
     {
         var context = CustomReference.Access;
-        context.Debugs("Double win requested; no ads controller, skipped.");
-        if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
+        bool answered = false, watched = false;
+        if (context.multiads is { IsDestroyed: false } ads)
+            ads.WatchAdsToDoubleWin(ok =>
+            {
+                answered = true;
+                watched = ok;
+                OnDoubleWinWatched(ok);
+            });
+        // An answer inside the call means that no video showed; a video that showed answers later.
+        bool noVideo = context.multiads is not { IsDestroyed: false } || (answered && !watched);
+        if (noVideo && context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
     }
 
     /// <summary>

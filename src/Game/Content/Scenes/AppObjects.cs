@@ -5,9 +5,10 @@ namespace Tovali.Content;
 
 /// <summary>
 /// The app's managers, made once per running game by the first scene that is built, on a root object that
-/// survives scene changes: the sound mixer with one source per sound, the profile owner, the dialog manager
+/// survives scene changes: the sound mixer with one source per sound, the ads controller (with the house
+/// adverts in its networks' inventory), the profile owner, the dialog manager
 /// with its panels on a canvas above every scene's own, and, last, the settings component, which wakes the app
-/// context so that its lookups find all of these.
+/// context so that its lookups find all of these; after them the notice that progress cannot be saved.
 /// </summary>
 public static class AppObjects
 {
@@ -34,22 +35,29 @@ public static class AppObjects
         {
             var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
             source.playOnAwake = false;
+            source.loop = GameSounds.Looping.Contains(clip.name);
             source.clip = clip;
             mixer.soundEffects.Add(source);
         }
 
+        HouseAdverts.Install();
+        new GameObject("Ads", root.transform).AddComponent<TVL_SDK_MultiAds>();
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
+        new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
 
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        RewardsPanel.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
+        ServiceObjects.Build(root.transform, canvas.transform);
 
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;
         settings.toggleGroup = settingsPanel.colours;
         new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
+        new GameObject("SaveWarning", root.transform).AddComponent<TVL_SaveWarning>();
     }
 }
 

@@ -49,9 +49,12 @@ public static class MainMenuScene
             bottom, new Vector2(0f, -360f), new Vector2(300f, 80f));
         Look.ButtonAt(root, "DropBallButton", "Drop Ball", () => Open(DropBallScene.Name),
             bottom, new Vector2(0f, -456f), new Vector2(300f, 80f));
+        Look.ButtonAt(root, "SabongWheelButton", "Sabong Wheel", () => Open(SabongWheelScene.Name),
+            bottom, new Vector2(0f, -552f), new Vector2(300f, 80f));
         Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
         Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
+        ServiceScreens.MenuButton(root);
         Look.ButtonAt(root, "LeaveButton", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
     }
 

@@ -220,7 +220,8 @@ public static class TableScreen
     /// The bottom row of a game that draws with one button (Drop Ball, the Sabong Wheel): withdraw and the
     /// drop/reset button, held with the top bar's buttons by one <see cref="TVL_PP_UserMenu"/>.
     /// </summary>
-    public static TVL_PP_UserMenu UserMenu(Parts parts, Action onDroset, Action onWithdraw, Sprite dropIcon, Sprite resetIcon)
+    public static TVL_PP_UserMenu UserMenu(Parts parts, Action onDroset, Action onWithdraw, Sprite dropIcon, Sprite resetIcon,
+        string? drosetCaption = null)
     {
         var art = GameArt.Shared;
         var root = parts.root;
@@ -233,6 +234,14 @@ public static class TableScreen
         rt.pivot = new Vector2(0.5f, 0.5f);
         var icon = UI.Image(droset.transform, "Icon", dropIcon, Look.Ink, new Vector2(52f, 52f));
         icon.raycastTarget = false;
+        if (drosetCaption is not null)
+        {
+            var label = UI.Text(droset.transform, "Caption", drosetCaption, 14f, TextAnchor.UpperCenter, Light, bold: true);
+            label.rectTransform.anchorMin = new Vector2(0f, 1f);
+            label.rectTransform.anchorMax = new Vector2(1f, 1f);
+            label.rectTransform.offsetMin = new Vector2(-20f, 2f);
+            label.rectTransform.offsetMax = new Vector2(20f, 20f);
+        }
 
         var menu = root.gameObject.AddComponent<TVL_PP_UserMenu>();
         menu.drosetIcon = icon;

@@ -1,0 +1,177 @@
+using Fairground.Engine;
+using Tovali;
+
+namespace Fairground.Tests;
+
+/// <summary>
+/// Panels over a running Color Game round, and the bets and withdrawals around the throw: once the cubes are
+/// on their way, nothing brings betting back for that round.
+/// </summary>
+public class ColorGameHoldTests
+{
+    private static DialogPanel Panel(ColorGameRig rig, string which) => which switch
+    {
+        "settings" => rig.Context.dialogs!.settings!,
+        "how to play" => rig.Context.dialogs!.howToPlay!,
+        _ => throw new ArgumentException(which),
+    };
+
+    private static void Open(ColorGameRig rig, string which)
+    {
+        rig.Tap(which == "settings" ? "Settings" : "Help");
+        Assert.True(Panel(rig, which).IsVisible, $"the {which} panel shows");
+    }
+
+    private static void Close(ColorGameRig rig, string which)
+    {
+        var close = Panel(rig, which).transform.Find("Card/Close") ?? throw new InvalidOperationException("no close button");
+        rig.host.RunUntil(() => !Panel(rig, which).IsAnimating, 1f);
+        rig.host.Click(close.gameObject);
+        rig.host.Seconds(0.3f);
+        Assert.False(Panel(rig, which).IsVisible, $"the {which} panel has closed");
+    }
+
+    /// <summary>Bets 10 on red, waits for the cubes to rest, and drags the release slider to its end.</summary>
+    private static void BetAndRelease(ColorGameRig rig)
+    {
+        rig.ChooseBill(2);
+        rig.TapSquare(0);
+        Assert.Equal(90, rig.Cash);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes rest on the holder");
+        rig.DragRelease();
+    }
+
+    /// <summary>A tap on a square and a press of withdraw, and what they did to the wallet.</summary>
+    private static void AssertBetsClosed(ColorGameRig rig, string when)
+    {
+        int cash = rig.Cash;
+        int stake = rig.Picker.colorPicked.Sum();
+        rig.TapSquare(2);
+        Assert.True(cash == rig.Cash, "a tap on a square takes no bet " + when);
+        Assert.True(stake == rig.Picker.colorPicked.Sum(), "the stakes stay as they were " + when);
+        rig.Engine.Action_GetBet();
+        Assert.True(cash == rig.Cash, "withdraw gives nothing back " + when);
+        Assert.False(rig.Engine.userMenu!.withdrawBet!.interactable, "the withdraw button is shut " + when);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("how to play")]
+    public void A_panel_opened_during_the_throw_and_closed_after_a_landing_leaves_betting_closed(string which)
+    {
+        using var rig = new ColorGameRig();
+        BetAndRelease(rig);
+        // Right after the release, before the first cube reaches the box.
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Open(rig, which);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.cubeFallDown, 5f), "a cube lands while the panel is open");
+        Close(rig, which);
+
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        AssertBetsClosed(rig, "after the panel closed");
+        // The round plays on to its result and is settled from the one stake.
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 40f), "the result shows");
+        Assert.Equal(10, rig.Picker.playResult.getTotalPlayBet);
+    }
+
+    [Fact]
+    public void A_panel_closed_before_any_landing_gives_back_the_betting_state_but_no_bets_once_the_cubes_left_the_tray()
+    {
+        using var rig = new ColorGameRig();
+        BetAndRelease(rig);
+        Open(rig, "settings");
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.cubeLeftTray, 3f), "a cube leaves the tray");
+        // The slider goes back to the level end while the cubes are in the air.
+        rig.Engine.releaseControl!.slider!.value = 1f;
+        rig.Engine.Release();
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        AssertBetsClosed(rig, "with the cubes in the air and the slider back");
+    }
+
+    [Fact]
+    public void Withdraw_and_bets_are_shut_while_the_slider_is_off_level_and_open_again_if_no_cube_left()
+    {
+        using var rig = new ColorGameRig();
+        rig.ChooseBill(2);
+        rig.TapSquare(0);
+        rig.host.Frames(2);
+        Assert.True(rig.Engine.userMenu!.withdrawBet!.interactable);
+        var slider = rig.Engine.releaseControl!.slider!;
+        slider.value = 0.9f;    // a nudge: the cubes stay on the tray
+        rig.host.Frames(2);
+        Assert.True(rig.Engine.drawBegun);
+        AssertBetsClosed(rig, "with the slider nudged");
+        slider.value = 1f;
+        rig.host.Frames(2);
+        Assert.False(rig.Engine.cubeChecker!.cubeLeftTray);
+        Assert.False(rig.Engine.drawBegun);
+        Assert.True(rig.Engine.userMenu.withdrawBet.interactable, "withdraw opens again with the slider back");
+        rig.Tap("Withdraw");
+        Assert.Equal(100, rig.Cash);
+    }
+
+    [Fact]
+    public void Withdraw_pressed_in_the_frames_after_the_release_gives_nothing_back()
+    {
+        using var rig = new ColorGameRig();
+        BetAndRelease(rig);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        rig.Tap("Withdraw");
+        Assert.Equal(90, rig.Cash);
+        Assert.Equal(10, rig.Picker.colorPicked.Sum());
+        rig.TapSquare(1);
+        Assert.Equal(90, rig.Cash);
+    }
+
+    [Fact]
+    public void The_store_opened_for_lack_of_cash_holds_the_table_and_its_close_releases_it()
+    {
+        using var rig = new ColorGameRig(cash: 10);
+        rig.ChooseBill(2);
+        rig.TapSquare(0);
+        Assert.Equal(0, rig.Cash);
+        rig.TapSquare(0);
+        var store = rig.Context.dialogs!.store!;
+        Assert.True(store.IsVisible);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        Assert.True(rig.Engine.isHeld);
+        rig.host.RunUntil(() => !store.IsAnimating, 1f);
+        rig.host.Click(store.transform.Find("Card/Close")!.gameObject);
+        rig.host.Seconds(0.3f);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.False(rig.Engine.isHeld);
+    }
+
+    [Theory]
+    // held in, what happened while held, state at the release
+    [InlineData(TVL_PP_State.BETTING, null, TVL_PP_State.BETTING)]
+    [InlineData(TVL_PP_State.BETTING, TVL_PP_State.ONDRAW, TVL_PP_State.ONDRAW)]    // a cube arrived
+    [InlineData(TVL_PP_State.ONDRAW, null, TVL_PP_State.ONDRAW)]
+    [InlineData(TVL_PP_State.ONDRAW, TVL_PP_State.TORESET, TVL_PP_State.TORESET)]   // the result closed
+    [InlineData(TVL_PP_State.TORESET, null, TVL_PP_State.TORESET)]
+    [InlineData(TVL_PP_State.WANDER, null, TVL_PP_State.BETTING)]                   // held by another way before
+    public void A_release_gives_back_the_held_state_unless_the_round_moved_on(TVL_PP_State before, TVL_PP_State? meanwhile, TVL_PP_State after)
+    {
+        var hold = new TVL_RoundHold<TVL_PP_State>(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
+        var state = hold.Hold(before);
+        Assert.Equal(TVL_PP_State.WANDER, state);
+        Assert.True(hold.isHeld);
+        state = hold.Hold(state);   // a second panel over the first keeps the first remembered state
+        if (meanwhile is { } moved) state = moved;
+        Assert.Equal(after, hold.Release(state));
+        Assert.False(hold.isHeld);
+    }
+
+    [Fact]
+    public void A_release_without_a_hold_changes_nothing_but_a_table_left_held()
+    {
+        var hold = new TVL_RoundHold<TVL_PP_State>(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
+        Assert.Equal(TVL_PP_State.ONDRAW, hold.Release(TVL_PP_State.ONDRAW));
+        Assert.Equal(TVL_PP_State.BETTING, hold.Release(TVL_PP_State.WANDER));
+        // A table that keeps a flag rather than a state (ready or not) uses the same rule.
+        var ready = new TVL_RoundHold<bool>(held: false, free: true);
+        Assert.False(ready.Hold(true));
+        Assert.True(ready.Release(false));
+    }
+}
