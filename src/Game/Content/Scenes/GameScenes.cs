@@ -15,6 +15,7 @@ public static class GameScenes
         AddGame(runtime, ColorGameScene.Name, ColorGameScene.Build);
         AddGame(runtime, DropBallScene.Name, DropBallScene.Build);
         AddGame(runtime, SabongWheelScene.Name, SabongWheelScene.Build);
+        AddGame(runtime, LeverMachineScene.Name, LeverMachineScene.Build);
     }
 
     /// <summary>
