@@ -6,7 +6,7 @@ namespace Tovali;
 /// The commands that the scenes' buttons and panels call. Here: holding the running game while a panel lies
 /// over it, releasing it when the panel goes, and the round result dialog's continue.
 /// </summary>
-public class TVL_GlobalCalls : Behaviour
+public partial class TVL_GlobalCalls : Behaviour
 {
     /// <summary>Shows the settings panel and holds the running game (the settings-opened event needs game services, which the app does not have).</summary>
     public void Dialog_Settings()

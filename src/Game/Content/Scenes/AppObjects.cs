@@ -39,12 +39,15 @@ public static class AppObjects
         }
 
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
-        new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
+        var links = new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
+        links.email = "support@tovalifair.com";
+        links.subject = "Tovali Fair";
 
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        InfoPanels.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
 
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
