@@ -17,11 +17,26 @@ public static class Cli
           TovaliFair bench render                     frame times of the window (run with vsync off)
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
+          TovaliFair --version                        the version of this build
         """;
+
+    /// <summary>The options that take a value.</summary>
+    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--seed"];
 
     public static int Run(string[] args)
     {
         var rest = new List<string>(args);
+        if (rest.Contains("--version"))
+        {
+            Console.WriteLine("Tovali Fair " + AppInfo.BuildVersionText);
+            return 0;
+        }
+        if (MissingValue(rest) is { } bare)
+        {
+            Console.Error.WriteLine($"{bare} needs a value");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
         string? dataDir = TakeOption(rest, "--data-dir");
         string? screenshot = TakeOption(rest, "--screenshot");
         string? afterText = TakeOption(rest, "--after");
@@ -53,11 +68,20 @@ public static class Cli
         }
     }
 
+    /// <summary>The first option that takes a value but is given none (last on the line, or followed by another option).</summary>
+    internal static string? MissingValue(List<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+            if (Array.IndexOf(ValueOptions, args[i]) >= 0 && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                return args[i];
+        return null;
+    }
+
+    /// <summary>Takes an option and its value out of <paramref name="args"/>; null when the option is absent.</summary>
     internal static string? TakeOption(List<string> args, string name)
     {
         int i = args.IndexOf(name);
-        if (i < 0) return null;
-        if (i + 1 >= args.Count) { Console.Error.WriteLine($"{name} needs a value"); args.RemoveAt(i); return null; }
+        if (i < 0 || i + 1 >= args.Count) return null;
         var v = args[i + 1];
         args.RemoveRange(i, 2);
         return v;

@@ -13,6 +13,10 @@ public static class WindowMode
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
     public static int Run(string? dataDir, string scene, string? screenshot, float after)
     {
+        // The log file first, so that what the window, its fonts and its audio say at start-up is kept.
+        var dataPath = AppInfo.DataPathFor(dataDir);
+        using var fileLog = AppInfo.InstallFileLog(dataPath);
+        Log.Info($"Tovali Fair {AppInfo.BuildVersionText} starting; data folder '{dataPath}'.");
         DesktopHost host;
         try { host = DesktopHost.Open(); }
         catch (InvalidOperationException e)
@@ -24,9 +28,10 @@ public static class WindowMode
         {
             using var runtime = new Runtime(new RuntimeOptions
             {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
+                DataDirectory = dataPath, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
-            using var fileLog = runtime.App.InstallFileLog();
+            // In a window the adverts draw on the screen; batch runs have them complete at once.
+            Tovali.Content.AdvertStage.Install(runtime);
             if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
             if (screenshot is null)
             {

@@ -42,11 +42,17 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     [Theory]
     [InlineData(new[] { "--scene", "NoSuchScene", "--screenshot", "x.png" }, 2, "no scene named 'NoSuchScene'", true)]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "soon" }, 2, "--after needs a number of seconds", false)]
+    // An option without its value stops with the usage line; the window never opens.
+    [InlineData(new[] { "--screenshot", "x.png", "--scene" }, 2, "--scene needs a value", false)]
+    [InlineData(new[] { "--screenshot", "x.png", "--after" }, 2, "usage:", false)]
+    [InlineData(new[] { "--scene", "--screenshot", "x.png" }, 2, "--scene needs a value", false)]
+    [InlineData(new[] { "--screenshot" }, 2, "--screenshot needs a value", false)]
     public void App_refuses_bad_arguments_with_a_clear_message(string[] args, int exitCode, string message, bool needsDisplay)
     {
         if (needsDisplay && NoDisplay()) return;
         var (code, stdout, stderr) = RunApp([.. args, "--data-dir", dir]);
         Assert.Equal(exitCode, code);
+        Assert.DoesNotContain("screenshot:", stdout);
         Assert.Contains(message, stdout + stderr);
         Assert.False(File.Exists(Path.Combine(dir, "x.png")));
     }
@@ -57,6 +63,22 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var (code, stdout, stderr) = RunApp(false, "--screenshot", "x.png", "--data-dir", dir);
         Assert.Equal(1, code);
         Assert.Contains("there is no display", stdout + stderr);
+        // The log file was open before the window was tried, so it keeps the reason too.
+        var log = File.ReadAllText(Path.Combine(dir, AppInfo.LogFileName));
+        Assert.Contains("there is no display", log);
+        Assert.Contains("starting; data folder", log);
+    }
+
+    [Fact]
+    public void App_tells_its_version_and_a_data_dir_without_value_is_refused()
+    {
+        var (code, stdout, _) = RunApp(false, "--version");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^Tovali Fair \d+\.\d+", stdout);
+        (code, _, var stderr) = RunApp(false, "--data-dir");
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a value", stderr);
+        Assert.Contains("usage:", stderr);
     }
 
     [Fact]

@@ -37,20 +37,33 @@ public class ColorGameFlickTests
 public class ColorGameStartTests
 {
     [Fact]
-    public void A_game_entered_before_the_profile_loads_shows_the_stored_cash_once_it_does()
+    public void A_bet_in_the_first_frames_is_paid_from_the_stored_wallet()
     {
-        using var host = GameHost.Make();
-        GameScenes.Register(host.Runtime);
-        var stored = new TVL_UserProfile();
-        stored.profile.cash = 500;
-        PlayerPrefs.SetString("UserData", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Velmora.DataProcessor.Serializer.ClassToString(stored))));
-        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch));
-        host.LoadScene(ColorGameScene.Name);
-        host.Seconds(1f);
-        var board = CustomReference.Access.colorGame!.calcBoard!;
-        Assert.Equal(100, board.cashDisplay!.value);
+        using var dir = new TempFolder();
+        using (var first = GameHost.Make(dir.Path))
+        {
+            var stored = new TVL_UserProfile();
+            stored.profile.cash = 500;
+            PlayerPrefs.SetString("UserData", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(Velmora.DataProcessor.Serializer.ClassToString(stored))));
+            PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch));
+        }
+        using var host = GameHost.Make(dir.Path);
+        GameScenes.Start(host.Runtime, ColorGameScene.Name);
+        host.Step();
+        var context = CustomReference.Access;
+        var board = context.colorGame!.calcBoard!;
+        Assert.Equal(500, context.userData!.userInfo.profile.cash);
+        Assert.Equal(500, board.cashDisplay!.value);
+
+        // A bet in the first frames comes out of the stored wallet, and the wallet stays the stored one.
+        var square = GameObject.FindGameObjectsWithTag("ColorPick").Single(s => s.transform.GetSiblingIndex() == 0);
+        host.Click(ColorGameRig.ScreenOf(square.transform.position + new System.Numerics.Vector3(0f, 0.02f, 0f)));
+        Assert.Equal(499, context.userData.userInfo.profile.cash);
         host.Seconds(3f);
-        Assert.Equal(500, CustomReference.Access.userData!.userInfo.profile.cash);
-        Assert.Equal(500, board.cashDisplay.value);
+        Assert.Equal(499, context.userData.userInfo.profile.cash);
+        context.colorGame.Action_GetBet();
+        Assert.Equal(500, context.userData.userInfo.profile.cash);
+        host.Seconds(0.6f);
+        Assert.Contains("<cash>500</cash>", GameHost.Stored("UserData"));
     }
 }

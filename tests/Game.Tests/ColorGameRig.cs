@@ -15,7 +15,7 @@ public sealed class ColorGameRig : IDisposable
     public readonly HeadlessHost host;
     public readonly SilentAudioDevice audio = new();
 
-    public ColorGameRig(int seed = 1, int? cash = null)
+    public ColorGameRig(int seed = 1, int? cash = null, Action? before = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
         host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed, AudioDevice = audio });
@@ -24,6 +24,7 @@ public sealed class ColorGameRig : IDisposable
         rt.Time.clock = () => start.AddSeconds(rt.Time.time);
         // A player who had the welcome gift an hour ago: no gift notice lies over the table.
         PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
+        before?.Invoke();
         GameScenes.Start(rt, ColorGameScene.Name);
         // The profile owner looks for a stored profile two seconds in; the table is ready after it.
         host.Seconds(2.1f);

@@ -133,32 +133,17 @@ public class ColorGameRoundTests
         Assert.Equal((1, 20, 20), (rig.Stat.win_num_occur, rig.Stat.win_total_cash, rig.Stat.win_max_earn));
         Assert.Equal([rig.Result.cubes[twice], rig.Result.cubes[twice]], rig.Result.cubeDisplay.Take(2).Select(i => i.sprite));
 
-        // Without an ads controller the offer says that no video is available, over the result, and changes nothing.
+        // The offer plays a rewarded video; headless it is shown and closed at once, watched to the end, and
+        // the win is paid once more.
         rig.Tap("DoubleWin");
-        Assert.Equal(130, rig.Cash);
-        Assert.True(rig.Result.watchAds.activeSelf);
-        var dialogs = rig.Context.dialogs!;
-        Assert.True(dialogs.notify!.IsVisible);
-        Assert.Equal(QM_ResultInfo.NoVideoText, dialogs.notifyDescription!.text);
-        Assert.Equal(dialogs.notify.transform.parent!.childCount - 1, dialogs.notify.transform.GetSiblingIndex());
-        rig.host.Seconds(0.5f);
-        rig.Tap("Close");
-        rig.host.Seconds(0.5f);
-        Assert.False(dialogs.notify.IsVisible);
-        Assert.True(rig.Result.isVisible);
-
-        // A video that was not watched to the end changes nothing either.
-        rig.Result.OnDoubleWinWatched(false);
-        Assert.Equal(130, rig.Cash);
-        Assert.True(rig.Result.watchAds.activeSelf);
-        Assert.Equal(40, rig.Result.winningResult.value);
-
-        rig.Result.OnDoubleWinWatched(true);
+        rig.host.Frames(1);
         Assert.Equal(60, rig.Result.winningResult.value);
         Assert.Equal(40, rig.Result.totalwinAmount.value);
         Assert.Equal(150, rig.Cash);
         Assert.Equal((20, 20), (rig.Data.userInfo.adStat.vnet_reward, rig.Data.userInfo.adStat.earned_rewards));
         Assert.False(rig.Result.watchAds.activeSelf);
+        Assert.Equal(["Reward"], rig.TakeSounds());
+        Assert.False(rig.Context.dialogs!.notify!.IsVisible);
 
         // Closing the dialog clears the doubling for the next round.
         rig.Continue();
@@ -178,6 +163,8 @@ public class ColorGameRoundTests
             rig.Tap("Randomizer");
         }
         Assert.Equal([1, 2, 3, 4, 5, 6, 0, 1], seen);
+        // The seventh display showed the preloaded interstitial (headless: shown and closed at once).
+        Assert.Equal(1, rig.Data.userInfo.adStat.interstitial);
     }
 
     [Fact]

@@ -91,6 +91,25 @@ public class ColorGameTableTests
     }
 
     [Fact]
+    public void A_bet_that_could_win_more_than_a_wallet_holds_is_refused_with_a_notice_of_its_own()
+    {
+        using var rig = new ColorGameRig(cash: 1_000_000_000);
+        rig.ChooseBill(8);
+        // A round already near the largest stake (as if placed chip by chip).
+        int near = TVL_CG_Result.MaxStake - 500;
+        rig.Picker.playResult.UpdateBets(0, near);
+        rig.Picker.colorPicked[0] = near;
+        rig.TapSquare(1);
+        Assert.Equal(1_000_000_000, rig.Cash);
+        Assert.Equal(near, rig.Picker.playResult.getTotalPlayBet);
+        var dialogs = rig.Context.dialogs!;
+        Assert.True(dialogs.notify!.IsVisible, "the table-limit notice shows");
+        Assert.Equal(TVL_CG_Picker.TableLimitNotice, dialogs.notifyDescription!.text);
+        Assert.Contains("357,913,941", dialogs.notifyDescription.text);
+        Assert.InRange(rig.Picker.playResult.getMaxReturn, 0L, int.MaxValue);
+    }
+
+    [Fact]
     public void Without_cash_a_bill_or_a_touch_opens_the_store_and_closing_it_lets_the_table_go_on()
     {
         using var rig = new ColorGameRig(cash: 0);
@@ -293,11 +312,39 @@ public class ColorGameTableTests
         Assert.DoesNotContain("Release", rig.TakeSounds());
         Put(cubes[2], new Vector3(3f, 0.6f, -2.5f));
         rig.host.Frames(3);
-        Assert.Empty(checker.cubeChecked);
+        Assert.Equal(3, checker.cubeChecked.Count);
         Assert.Contains("Release", rig.TakeSounds());
         Assert.False(rig.Engine.releaseControl!.randomizer!.interactable);
+        // A cube that bounces out and back in while the others settle starts no second check.
+        Put(cubes[1], new Vector3(0f, 4f, -2f));
+        rig.host.Frames(2);
+        Put(cubes[1], new Vector3(0f, 0.6f, -2f));
+        rig.host.Frames(3);
+        Assert.DoesNotContain("Release", rig.TakeSounds());
         Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 20f));
         Assert.Equal(3, rig.Picker.playResult.result.Sum());
+
+        // After the result, a cube that bounces back in neither moves the round on nor counts for the next draw.
+        rig.host.RunUntil(() => !rig.Result.dialog!.IsAnimating, 2f);
+        rig.Continue();
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Put(cubes[0], new Vector3(-3f, 4f, -2f));
+        rig.host.Frames(2);
+        Put(cubes[0], new Vector3(-3f, 0.6f, -2f));
+        rig.host.Frames(3);
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        rig.Tap("Randomizer");
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.Empty(checker.cubeChecked);
+        // The randomize button while a draw waits for a missing cube keeps the cubes already counted.
+        rig.Engine.releaseControl!.slider!.value = 0.98f;
+        rig.host.Frames(1);
+        Put(cubes[0], new Vector3(-3f, 0.6f, -2f));
+        rig.host.Frames(3);
+        Assert.Single(checker.cubeChecked);
+        rig.Tap("Randomizer");
+        Assert.Single(checker.cubeChecked);
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
     }
 
     [Fact]

@@ -19,7 +19,34 @@ public class LedgerTests
         { [(0, 10)], [3, 0, 0, 0, 0, 0], 10, 30, 60, true },
         { [(2, 5), (2, 10)], [0, 0, 0, 0, 0, 0], 15, 0, 0, false },
         { [], [1, 1, 1, 0, 0, 0], 0, 0, 0, false },
+        // A large stake: the sums are made in full, never wrapped.
+        { [(0, 300_000_000), (1, 50_000_000)], [3, 0, 0, 0, 0, 0], 350_000_000, 900_000_000, 1_800_000_000, true },
     };
+
+    [Fact]
+    public void A_total_past_the_32_bit_range_stops_at_the_bound_and_never_turns_negative()
+    {
+        // 400,000,000 on three matching cubes returns 2,400,000,000: more than 32 bits hold.
+        var r = Ledger((0, 400_000_000));
+        r.result = [3, 0, 0, 0, 0, 0];
+        Assert.Equal(int.MaxValue, r.getTotalReceived);
+        Assert.Equal(1_200_000_000, r.getTotalPlayWin);
+        Assert.Equal(2_400_000_000L, r.getMaxReturn);
+        Assert.False(r.Takes(1));
+    }
+
+    [Theory]
+    [InlineData(0, 1000, true)]
+    [InlineData(357_912_941, 1000, true)]      // exactly the largest stake
+    [InlineData(357_912_942, 1000, false)]
+    [InlineData(357_913_941, 1, false)]
+    public void A_chip_is_taken_while_six_times_the_stake_fits_in_32_bits(int stake, int chip, bool takes)
+    {
+        var r = Ledger();
+        if (stake > 0) r.UpdateBets(4, stake);
+        Assert.Equal(takes, r.Takes(chip));
+        if (takes) Assert.InRange(6L * (stake + chip), 0L, int.MaxValue);
+    }
 
     [Theory, MemberData(nameof(Rounds))]
     public void Totals_and_payout_follow_the_cubes((int slot, int chip)[] chips, int[] cubes, int stake, int win, int received, bool won)

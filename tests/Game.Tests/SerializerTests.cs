@@ -199,6 +199,31 @@ public class SerializerTests
     }
 
     [Fact]
+    public void Writing_and_reading_text_dense_with_markup_grows_in_step_with_its_length()
+    {
+        using var host = GameHost.Make();
+        // Eight times the text must cost about eight times as much, far from the 64 of a pass per character.
+        double Cost(int pairs)
+        {
+            var p = new TVL_UserProfile();
+            p.personal.username = string.Concat(Enumerable.Repeat("&<", pairs)) + "\u00e9 end";
+            double best = double.MaxValue;
+            for (int run = 0; run < 5; run++)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                var text = Serializer.ClassToString(p);
+                var back = Serializer.StringToClass<TVL_UserProfile>(text);
+                best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+                Assert.Equal(p.personal.username, back!.personal.username);
+            }
+            return best;
+        }
+        Cost(1000); // warm-up
+        double ratio = Cost(200_000) / Cost(25_000);
+        Assert.InRange(ratio, 0, 32);
+    }
+
+    [Fact]
     public void Writing_nothing_gives_the_empty_text_and_one_log_line()
     {
         using var host = GameHost.Make();

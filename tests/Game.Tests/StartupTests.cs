@@ -25,7 +25,7 @@ public class StartupTests
         Assert.True(NoticeShown);
         Assert.Equal(Welcome, NoticeText);
         Assert.Equal(100, Live.profile.cash);
-        Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+        Assert.Equal("2026-03-14 09:30:00", Live.playStat.date_lastplayed);
         Assert.Equal("", Live.playStat.date_started);
 
         host.Press("Notice", "Card/Close");
@@ -44,11 +44,14 @@ public class StartupTests
 
     [Theory]
     [InlineData(5, false)]
+    [InlineData(11, false)]
+    [InlineData(12, true)]
     [InlineData(13, true)]
-    [InlineData(25, false)]   // 1 day and 1 hour: the hours left after the days count
-    [InlineData(36, true)]    // 1 day and 12 hours
-    [InlineData(-3, false)]   // a gift date in the future
-    public void A_return_gift_needs_twelve_hours_past_the_whole_days(int hoursAgo, bool gift)
+    [InlineData(25, true)]    // 1 day and 1 hour: every hour counts, not only those after the whole days
+    [InlineData(36, true)]
+    [InlineData(-3, false)]   // a gift date in the future counts as no time away
+    [InlineData(-30, false)]
+    public void A_return_gift_needs_twelve_hours_since_the_last_gift(int hoursAgo, bool gift)
     {
         var last = DateText.Format(GameHost.Epoch.AddHours(-hoursAgo));
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", last));
@@ -87,7 +90,7 @@ public class StartupTests
             Assert.True(NoticeShown);
             Assert.Equal(Welcome, NoticeText);
             Assert.Equal(100, Live.profile.cash);
-            Assert.Equal("2026-03-14 09:30:02", Live.playStat.date_lastplayed);
+            Assert.Equal("2026-03-14 09:30:00", Live.playStat.date_lastplayed);
         }
     }
 
@@ -110,14 +113,14 @@ public class StartupTests
     }
 
     [Fact]
-    public void Each_change_is_stored_once_and_nothing_is_stored_before_the_load()
+    public void Each_change_is_stored_once()
     {
         using var host = GameHost.Menu();
-        Live.profile.cash = 90; // before the load: the stored profile replaces it, and nothing is written
-        host.Seconds(1.5f);
-        Assert.False(PlayerPrefs.HasKey("UserData"));
-        host.Seconds(1.2f);
+        // The profile is live from the first frame: the first save check stores it.
+        Live.profile.cash = 90;
+        host.Seconds(0.6f);
         var first = GameHost.Stored("UserData");
+        Assert.Contains("<cash>90</cash>", first);
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<TVL_UserProfile>\n  <personal>", first);
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
@@ -136,19 +139,56 @@ public class StartupTests
     }
 
     [Theory]
+    [InlineData("Ana\uFFFEBel", "Ana\uFFFDBel", 1)]
+    [InlineData("\u0001tab\tok\uFFFF", "\uFFFDtab\tok\uFFFD", 2)]
+    [InlineData("whole \U0001F3B2 pair", "whole \U0001F3B2 pair", 0)]
+    public void A_text_a_saved_profile_cannot_hold_is_replaced_with_one_warning_and_saves_go_on(string name, string saved, int replaced)
+    {
+        using var host = GameHost.Menu();
+        host.Seconds(2.5f);
+        Live.personal.username = name;
+        Live.profile.cash = 321;
+        host.Seconds(1f);
+        var stored = Serializer.StringToClass<TVL_UserProfile>(GameHost.Stored("UserData"))!;
+        Assert.Equal(saved, stored.personal.username);
+        Assert.Equal(321, stored.profile.cash);
+        Assert.Empty(host.Errors());
+        Assert.Equal(replaced > 0 ? 1 : 0, host.Warnings().Count(w => w.Contains("U+FFFD")));
+        // Later changes are saved as ever, without another warning.
+        Live.profile.cash = 322;
+        host.Seconds(1f);
+        Assert.Contains("<cash>322</cash>", GameHost.Stored("UserData"));
+        Assert.Equal(replaced > 0 ? 1 : 0, host.Warnings().Count(w => w.Contains("U+FFFD")));
+    }
+
+    [Fact]
+    public void A_lone_surrogate_half_is_replaced_and_a_whole_pair_kept()
+    {
+        // Built in code: an attribute cannot carry a lone half.
+        var lone = "half " + (char)0xD800 + " pair " + (char)0xDC00;
+        Assert.Equal(("half \uFFFD pair \uFFFD", 2), XmlSafeText.Clean(lone));
+        var record = new TVL_UserProfile();
+        record.personal.userid = "id" + (char)0xDBFF;
+        record.playStat.date_started = "\U0001F3B2";
+        Assert.Equal(1, XmlSafeText.Clean(record));
+        Assert.Equal("id\uFFFD", record.personal.userid);
+        Assert.Equal("\U0001F3B2", record.playStat.date_started);
+    }
+
+    [Theory]
     [InlineData("this is not Base64!")]
     [InlineData("PFRWTF9Vc2VyUHJvZmlsZT48cHJvZmlsZT48Y2FzaD54PC9jYXNoPjwvcHJvZmlsZT48L1RWTF9Vc2VyUHJvZmlsZT4=")] // cash "x"
     public void An_unreadable_profile_is_kept_aside_and_the_game_starts_with_the_starting_profile(string stored)
     {
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("UserData", stored));
         host.Seconds(2.1f);
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
         Assert.Contains(host.Warnings(), w => w.Contains("UserData.unreadable"));
         Assert.Equal(100, Live.profile.cash);
         Assert.True(NoticeShown);
         host.Seconds(0.6f);
         Assert.Equal(Serializer.ClassToString(Live), GameHost.Stored("UserData"));
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
     }
 
     [Fact]
@@ -166,7 +206,7 @@ public class StartupTests
         Assert.Equal(DefaultPicture.Base64, Live.personal.base64photo);
         Assert.Equal(0, Live.rewards.reward_1day_claim);
         Assert.False(NoticeShown);
-        Assert.False(PlayerPrefs.HasKey("UserData.unreadable"));
+        Assert.Empty(Runtime.Current.Prefs.KeysStartingWith("UserData.unreadable"));
     }
 
     [Fact]

@@ -29,10 +29,16 @@ public sealed class AppInfo
     internal AppInfo(RuntimeOptions o)
     {
         urlOpener = o.UrlOpener;
-        persistentDataPath = Path.GetFullPath(o.DataDirectory ?? DefaultDataPath());
+        persistentDataPath = DataPathFor(o.DataDirectory);
         platform = o.Platform;
         version = BuildVersion();
     }
+
+    /// <summary>The data folder a game started with <paramref name="dataDirectory"/> (or none) uses, made absolute.</summary>
+    public static string DataPathFor(string? dataDirectory) => Path.GetFullPath(dataDirectory ?? DefaultDataPath());
+
+    /// <summary>The build's version, as <see cref="version"/> reports it.</summary>
+    public static string BuildVersionText => BuildVersion();
 
     public static string DetectPlatform() => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Unknown";
 
@@ -123,7 +129,10 @@ public sealed class AppInfo
     /// Adds the data folder's log file (<see cref="LogFileName"/>) to the process log. The host calls it
     /// once at start and disposes the result at exit. Null (with a warning) when the file cannot be opened.
     /// </summary>
-    public FileLogSink? InstallFileLog() => FileLogSink.Install(Path.Combine(persistentDataPath, LogFileName));
+    public FileLogSink? InstallFileLog() => InstallFileLog(persistentDataPath);
+
+    /// <summary>Adds the log file of the data folder <paramref name="dataPath"/>, before any engine exists (so start-up lines reach it).</summary>
+    public static FileLogSink? InstallFileLog(string dataPath) => FileLogSink.Install(Path.Combine(dataPath, LogFileName));
 }
 
 /// <summary>The current engine's application services, the way game code reaches them.</summary>

@@ -18,4 +18,6 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+    /// <summary>Why the settings cannot be saved now, in plain words; null while saving works.</summary>
+    public static string? SaveProblem => S.SaveProblem;
 }

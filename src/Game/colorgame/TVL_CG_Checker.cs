@@ -26,7 +26,7 @@ public class TVL_CG_Checker : Behaviour
     public List<GameObject> cubeChecked = new();
     /// <summary>How far below its start place, in cube sizes, a cube has surely left the tray.</summary>
     public const float LeftTrayDrop = 1.5f;
-    private bool leftTray;
+    private bool leftTray, checkStarted;
 
     /// <summary>How many times a cube was found asleep on an edge or leaning, and tipped before the reading.</summary>
     public int tiltedRests { get; private set; }
@@ -93,8 +93,13 @@ public class TVL_CG_Checker : Behaviour
         }
     }
 
-    /// <summary>The table was reset for a new round: no cube has left the tray of this one.</summary>
-    public void NewRound() => leftTray = false;
+    /// <summary>The table was reset for a new round: no cube has left its tray or arrived, and no check has started.</summary>
+    public void NewRound()
+    {
+        leftTray = false;
+        checkStarted = false;
+        cubeChecked = new List<GameObject>();
+    }
 
     protected override void FixedUpdate() => _ = cubeLeftTray;
 
@@ -114,8 +119,11 @@ public class TVL_CG_Checker : Behaviour
         var engine = context.colorGame;
         // Until the holder has tipped in this round, a cube in the box is no draw (it was knocked there).
         if (engine is { holderLeftLevel: false }) return;
+        // Once the check of this round has started, a cube bouncing out and back changes nothing; the list
+        // keeps this round's three until the table is reset.
+        if (checkStarted) return;
         var cube = other.gameObject;
-        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count <= 3) cubeChecked.Add(cube);
+        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count < 3) cubeChecked.Add(cube);
         if (cubeChecked.Count > 0)
         {
             cubeFallDown = true;
@@ -124,7 +132,7 @@ public class TVL_CG_Checker : Behaviour
         }
         if (cubeChecked.Count == 3)
         {
-            cubeChecked = new List<GameObject>();
+            checkStarted = true;
             if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Release");
             StartCoroutine(CheckingResult());
         }

@@ -9,6 +9,10 @@ namespace Tovali;
 /// </summary>
 public class TVL_CG_Picker : Behaviour
 {
+    public static readonly string TableLimitNotice = "This table takes at most <b>"
+        + TVL_CG_Result.MaxStake.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
+        + "</b> in one round, so that every win can be paid. Play this round, then bet again.";
+
     public TVL_CG_Result playResult = new(new int[6]);
     public int[] colorPicked = new int[6];
     private GameObject? betHolder;
@@ -61,6 +65,12 @@ public class TVL_CG_Picker : Behaviour
         if (cash < amount)
         {
             engine.lowerBet?.Set(true);
+            return;
+        }
+        if (!playResult.Takes(amount))
+        {
+            // A bigger stake could win more than a wallet can hold.
+            context.dialogs?.ShowNotify(TableLimitNotice, () => { });
             return;
         }
         engine.userMenu?.StartedBetting();

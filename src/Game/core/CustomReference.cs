@@ -12,6 +12,7 @@ namespace Tovali;
 public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
+    public TVL_SDK_MultiAds? multiads;
     public TVL_UserData? userData;
     public VL_UTILS_OpenURL? openURL;
     public TVL_DialogManager? dialogs;
@@ -45,6 +46,7 @@ public class CustomReference
     {
         var made = new CustomReference();
         access = made;
+        made.multiads = EngineObject.FindObjectOfType<TVL_SDK_MultiAds>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
         made.openURL = EngineObject.FindObjectOfType<VL_UTILS_OpenURL>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();

@@ -7,16 +7,21 @@ using Velmora.DataProcessor;
 namespace Tovali;
 
 /// <summary>
-/// Owns the live player profile. Two seconds after start it loads the stored profile and offers the welcome
-/// gift (first start) or the return gift (after an absence of 12 or more hours, counted in the hours left after
-/// the whole days). Twice a second it compares the profile's XML text with the text last saved and, when they
+/// Owns the live player profile. It loads the stored profile when it wakes, before any scene's game or menu
+/// shows the wallet (a local file read), and two seconds after start offers the welcome gift (first start) or
+/// the return gift (12 hours or more since the last gift). Twice a second it compares the profile's XML text with the text last saved and, when they
 /// differ, stores the Base64 of the text under <see cref="userInfoKey"/>. A stored profile that cannot be read
-/// is kept under the key + ".unreadable" before anything is written over it.
+/// is kept under the key + ".unreadable." + the time before anything is written over it (the last few are kept);
+/// a stored wallet below 0 is taken as 0.
 /// </summary>
 public class TVL_UserData : Behaviour
 {
     public const string UnreadableSuffix = ".unreadable";
+    /// <summary>How many unreadable stored profiles are kept.</summary>
+    public const int UnreadableKept = 5;
     private const float SaveInterval = 0.5f;
+    /// <summary>Hours since the last gift after which a start gives the return gift.</summary>
+    public const double ReturnGiftHours = 12.0;
 
     public TVL_UserProfile userInfo = new();
     private TVL_UserProfile prevUserInfo = TVL_UserProfile.Empty();
@@ -27,6 +32,14 @@ public class TVL_UserData : Behaviour
     private bool loadInitSave;
     private float timer;
 
+    protected override void Awake()
+    {
+        // The app context is not asked for here: it is made by the settings component, after every manager woke.
+        if (PlayerPrefs.HasKey(userInfoKey)) LoadStored();
+        loadInitSave = true;
+        userInfo.playStat.date_lastplayed = DateText.Format(Time.Now);
+    }
+
     protected override void Start() => StartCoroutine(Initialized());
 
     protected override void Update() => SaveCheck(Time.deltaTime);
@@ -35,14 +48,9 @@ public class TVL_UserData : Behaviour
 
     private IEnumerator Initialized()
     {
+        // Only the greeting waits; the stored profile is live from the first frame.
         yield return new WaitForSeconds(2f);
         var context = CustomReference.Access;
-        if (PlayerPrefs.HasKey(userInfoKey)) LoadStored(context);
-        loadInitSave = true;
-        // A game entered in the first two seconds shows the starting cash until told of the stored one.
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
-            board.UpdateCashDisplay(userInfo.profile.cash, 0);
-        userInfo.playStat.date_lastplayed = DateText.Format(Time.Now);
 
         string notice;
         Action callback;
@@ -54,8 +62,10 @@ public class TVL_UserData : Behaviour
                 Log.Warning($"Profile: the last gift date '{stored}' under '{lastRewardDateKey}' cannot be read; no gift at this start.");
                 yield break;
             }
-            var elapsed = Time.Now - last;
-            if (elapsed.Hours < 12) yield break;
+            // Whole hours since the last gift, all of them (not the hours left after the days); a date in the
+            // future counts as none.
+            double hours = Math.Max(0.0, (Time.Now - last).TotalHours);
+            if (hours < ReturnGiftHours) yield break;
             notice = "Thank you for coming back! we missed you so we will reward you <b>"
                      + rewardReturn.ToString(CultureInfo.InvariantCulture) + "</b> of cash to enjoy.";
             callback = ReturnGift;
@@ -69,21 +79,52 @@ public class TVL_UserData : Behaviour
         if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(notice, callback);
     }
 
-    private void LoadStored(CustomReference context)
+    private void LoadStored()
     {
         var stored = PlayerPrefs.GetString(userInfoKey);
         TVL_UserProfile? loaded = null;
         try { loaded = Serializer.StringToClass<TVL_UserProfile>(Base64Decode(stored)); }
-        catch (FormatException e) { context.Debugs("Stored profile is not Base64: " + e.Message); }
+        catch (FormatException) { /* not Base64: kept aside below like any unreadable profile */ }
         if (loaded is not null)
         {
+            if (loaded.profile.cash < 0)
+            {
+                Log.Warning($"Profile: the stored wallet holds {loaded.profile.cash}, below 0; the game goes on with 0.");
+                loaded.profile.cash = 0;
+            }
             userInfo = loaded;
             return;
         }
-        // Kept aside before the next save writes the current profile over it.
-        PlayerPrefs.SetString(userInfoKey + UnreadableSuffix, stored);
+        KeepUnreadable(stored);
+    }
+
+    /// <summary>
+    /// Keeps a stored profile that cannot be read under a key of its own (the key + ".unreadable." + the time),
+    /// before the next save writes the current profile over it. At most <see cref="UnreadableKept"/> are kept;
+    /// the oldest go first, each with a warning. A text kept already is not kept twice.
+    /// </summary>
+    private void KeepUnreadable(string stored)
+    {
+        var prefix = userInfoKey + UnreadableSuffix;
+        var kept = Runtime.Current.Prefs.KeysStartingWith(prefix).Where(k => k.Length == prefix.Length || k[prefix.Length] == '.').ToList();
+        var same = kept.FirstOrDefault(k => PlayerPrefs.GetString(k) == stored);
+        if (same is not null)
+        {
+            Log.Warning($"Profile: the stored profile under '{userInfoKey}' cannot be read; it is kept already under '{same}'.");
+            return;
+        }
+        // The oldest first: the stamp sorts by time, and a key without one predates them.
+        for (int i = 0; kept.Count - i >= UnreadableKept; i++)
+        {
+            PlayerPrefs.DeleteKey(kept[i]);
+            Log.Warning($"Profile: dropped the oldest unreadable profile '{kept[i]}' to keep at most {UnreadableKept}.");
+        }
+        var stamp = prefix + "." + Time.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var key = stamp;
+        for (int n = 2; PlayerPrefs.HasKey(key); n++) key = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        PlayerPrefs.SetString(key, stored);
         Log.Warning($"Profile: the stored profile under '{userInfoKey}' cannot be read; it is kept under "
-                    + $"'{userInfoKey + UnreadableSuffix}' and the game goes on with the starting profile.");
+                    + $"'{key}' and the game goes on with the starting profile.");
     }
 
     private void WelcomeGift()
@@ -121,6 +162,10 @@ public class TVL_UserData : Behaviour
 
     private void StoreIfChanged()
     {
+        // A text XML cannot hold (a U+FFFE in the name) would stop every later save: replace it first.
+        int replaced = XmlSafeText.Clean(userInfo);
+        if (replaced > 0)
+            Log.Warning($"Profile: {replaced} character(s) that a saved profile cannot hold were replaced by U+FFFD; the profile is saved.");
         var text = Serializer.ClassToString(userInfo);
         var saved = Serializer.ClassToString(prevUserInfo);
         // An empty text means the profile could not be written (already logged): never store that.

@@ -46,8 +46,7 @@ public class QM_ResultInfo : Behaviour
         curPlayedTimes += 1;
         if (curPlayedTimes >= showadsPlayedTimes)
         {
-            // The interstitial goes to the ads controller; without one in the app it is skipped.
-            context.Debugs("Result display " + showadsPlayedTimes + ": interstitial due; no ads controller, skipped.");
+            if (context.multiads is { IsDestroyed: false } ads) ads.ShowInterstitialAds();
             curPlayedTimes = 0;
         }
         foreach (var image in cubeDisplay) image.sprite = neutral;
@@ -100,14 +99,23 @@ public class QM_ResultInfo : Behaviour
     public const string NoVideoText = "No video is available right now. Please try again later.";
 
     /// <summary>
-    /// The double-your-win offer: a rewarded video from the ads controller. The app has no advert network
-    /// yet, so the player is told that no video is available and the offer stays for another try.
+    /// The double-your-win offer: a rewarded video from the ads controller. When no video could even start
+    /// (none ready, no advert network), the player is told so and the offer stays for another try.
     /// </summary>
     public void WatchToDoubleWin()
     {
         var context = CustomReference.Access;
-        context.Debugs("Double win requested; no ads controller, skipped.");
-        if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
+        bool answered = false, watched = false;
+        if (context.multiads is { IsDestroyed: false } ads)
+            ads.WatchAdsToDoubleWin(ok =>
+            {
+                answered = true;
+                watched = ok;
+                OnDoubleWinWatched(ok);
+            });
+        // An answer inside the call means that no video showed; a video that showed answers later.
+        bool noVideo = context.multiads is not { IsDestroyed: false } || (answered && !watched);
+        if (noVideo && context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
     }
 
     /// <summary>

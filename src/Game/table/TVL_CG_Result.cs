@@ -10,7 +10,7 @@ public class TVL_CG_Bet
 
     public TVL_CG_Bet(int amount, int number) { chipAmount = amount; chipNumber = number; }
 
-    public int chipTotal => chipAmount * chipNumber;
+    public int chipTotal => TVL_CG_Result.Clamp((long)chipAmount * chipNumber);
 }
 
 /// <summary>All chips on one colour: one entry per chip value, in the order each value was first placed.</summary>
@@ -18,26 +18,36 @@ public class TVL_CG_Bets
 {
     public List<TVL_CG_Bet> list = new();
 
-    public int getBetsTotal
+    public int getBetsTotal => TVL_CG_Result.Clamp(betsTotal);
+
+    /// <summary>The stake on this colour, in full.</summary>
+    internal long betsTotal
     {
         get
         {
-            int total = 0;
-            foreach (var b in list) total += b.chipAmount * b.chipNumber;
+            long total = 0;
+            foreach (var b in list) total += (long)b.chipAmount * b.chipNumber;
             return total;
         }
     }
 
     /// <summary>The winnings of this colour when it shows on <paramref name="colorFrequency"/> cubes.</summary>
-    public int calcBetsWin(int colorFrequency) => colorFrequency * getBetsTotal;
+    public int calcBetsWin(int colorFrequency) => TVL_CG_Result.Clamp(colorFrequency * betsTotal);
 }
 
 /// <summary>
 /// The ledger of one Color Game round: the chips on each of the six colour slots and, after the draw, how many
 /// cubes show each colour. A colour with stake S on k cubes wins k × S and returns 2 × k × S to the wallet.
+/// Totals are summed in 64 bits and never wrap (a total past the 32-bit range stops at the bound); the picker
+/// keeps a round's stake low enough that its largest return (<see cref="getMaxReturn"/>) fits in 32 bits.
 /// </summary>
 public class TVL_CG_Result
 {
+    /// <summary>What one cube-count of a colour returns per unit of stake at most: three cubes, twice each.</summary>
+    public const int MaxReturnFactor = 6;
+    /// <summary>The largest stake a round takes: six times it still fits in 32 bits.</summary>
+    public const int MaxStake = int.MaxValue / MaxReturnFactor;
+
     /// <summary>For each colour slot, the number of cubes (0 to 3) that show it.</summary>
     public int[] result;
     /// <summary>Entry i holds the chips on colour slot i; always six entries.</summary>
@@ -63,35 +73,36 @@ public class TVL_CG_Result
     }
 
     /// <summary>The stake of the round.</summary>
-    public int getTotalPlayBet
-    {
-        get
-        {
-            int total = 0;
-            for (int i = 0; i < 6; i++) total += colorBets[i].getBetsTotal;
-            return total;
-        }
-    }
+    public int getTotalPlayBet => Clamp(TotalBet);
 
     /// <summary>The winnings: each slot's stake times the cubes that show it.</summary>
-    public int getTotalPlayWin
+    public int getTotalPlayWin => Clamp(Sum(1));
+
+    /// <summary>What the wallet receives: the winnings and the stake once per matching cube.</summary>
+    public int getTotalReceived => Clamp(Sum(2));
+
+    /// <summary>The most the round could return, whatever the cubes show: six times its stake.</summary>
+    public long getMaxReturn => MaxReturnFactor * TotalBet;
+
+    /// <summary>True when one more chip of <paramref name="chipAmount"/> keeps the round's largest return within 32 bits.</summary>
+    public bool Takes(int chipAmount) => TotalBet + chipAmount <= MaxStake;
+
+    private long TotalBet
     {
         get
         {
-            int total = 0;
-            for (int i = 0; i < 6; i++) total += result[i] * colorBets[i].getBetsTotal;
+            long total = 0;
+            for (int i = 0; i < 6; i++) total += colorBets[i].betsTotal;
             return total;
         }
     }
 
-    /// <summary>What the wallet receives: the winnings and the stake once per matching cube.</summary>
-    public int getTotalReceived
+    private long Sum(int factor)
     {
-        get
-        {
-            int total = 0;
-            for (int i = 0; i < 6; i++) total += result[i] * colorBets[i].getBetsTotal * 2;
-            return total;
-        }
+        long total = 0;
+        for (int i = 0; i < 6; i++) total += (long)result[i] * colorBets[i].betsTotal * factor;
+        return total;
     }
+
+    internal static int Clamp(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

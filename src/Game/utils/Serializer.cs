@@ -170,17 +170,26 @@ public static class Serializer
         return s.Replace(", ", " ", StringComparison.Ordinal);
     }
 
+    /// <summary>Appends the text with markup escaped, in one pass: each stretch of plain text is found by vectorised search.</summary>
     private static void AppendEscaped(StringBuilder sb, string text)
     {
-        var rest = text.AsSpan();
-        int offset = 0;
-        while (true)
+        var s = text.AsSpan();
+        int pos = 0;
+        // Where the next character outside ' '..U+D7FF stands; searched again only once passed, so that a text
+        // dense with markup is not scanned to its end at every character.
+        int outside = -1;
+        while (pos < s.Length)
         {
-            // Plain text (the bulk of a long text such as a picture's Base64) is found by vectorised search.
-            int i = NextSpecial(rest);
-            if (i < 0) { sb.Append(rest); return; }
-            sb.Append(rest[..i]);
-            char c = rest[i];
+            if (outside < pos)
+            {
+                int o = s[pos..].IndexOfAnyExceptInRange(' ', '\uD7FF');
+                outside = o < 0 ? s.Length : pos + o;
+            }
+            int markup = s[pos..outside].IndexOfAny('<', '>', '&');
+            int i = markup < 0 ? outside : pos + markup;
+            sb.Append(s[pos..i]);
+            if (i == s.Length) return;
+            char c = s[i];
             int used = 1;
             switch (c)
             {
@@ -190,21 +199,12 @@ public static class Serializer
                 case '\r': sb.Append("&#xD;"); break;
                 case '\n': case '\t': sb.Append(c); break;
                 default:
-                    if (char.IsHighSurrogate(c) && i + 1 < rest.Length && char.IsLowSurrogate(rest[i + 1])) { sb.Append(rest.Slice(i, 2)); used = 2; break; }
+                    if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { sb.Append(s.Slice(i, 2)); used = 2; break; }
                     if (c >= '\uE000' && c <= '\uFFFD') { sb.Append(c); break; }
-                    throw new ArgumentException($"'\\u{(int)c:X4}' at position {offset + i} cannot be written in XML text");
+                    throw new ArgumentException($"'\\u{(int)c:X4}' at position {i} cannot be written in XML text");
             }
-            offset += i + used;
-            rest = rest[(i + used)..];
+            pos = i + used;
         }
-    }
-
-    /// <summary>The first character that is not plain XML text (markup, control, surrogate or above U+D7FF), or -1.</summary>
-    private static int NextSpecial(ReadOnlySpan<char> s)
-    {
-        int outside = s.IndexOfAnyExceptInRange(' ', '\uD7FF');
-        int markup = (outside < 0 ? s : s[..outside]).IndexOfAny('<', '>', '&');
-        return markup >= 0 ? markup : outside;
     }
 
     // Reading -------------------------------------------------------------------------------------------

@@ -5,9 +5,10 @@ namespace Tovali.Content;
 
 /// <summary>
 /// The app's managers, made once per running game by the first scene that is built, on a root object that
-/// survives scene changes: the sound mixer with one source per sound, the profile owner, the dialog manager
+/// survives scene changes: the sound mixer with one source per sound, the ads controller (with the house
+/// adverts in its networks' inventory), the profile owner, the dialog manager
 /// with its panels on a canvas above every scene's own, and, last, the settings component, which wakes the app
-/// context so that its lookups find all of these.
+/// context so that its lookups find all of these; after them the notice that progress cannot be saved.
 /// </summary>
 public static class AppObjects
 {
@@ -38,6 +39,8 @@ public static class AppObjects
             mixer.soundEffects.Add(source);
         }
 
+        HouseAdverts.Install();
+        new GameObject("Ads", root.transform).AddComponent<TVL_SDK_MultiAds>();
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
         var links = new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
         links.email = "support@tovalifair.com";
@@ -54,6 +57,7 @@ public static class AppObjects
         settings.audioSlider = settingsPanel.volume;
         settings.toggleGroup = settingsPanel.colours;
         new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
+        new GameObject("SaveWarning", root.transform).AddComponent<TVL_SaveWarning>();
     }
 }
 
