@@ -19,7 +19,7 @@ public class MainMenuTests
         return (host, opener);
     }
 
-    private static string Tool(string name) => "Tools/" + name;
+    private static string Tool(string name) => name;
 
     private static void AssertReachable(HeadlessHost host, Transform under, string what)
     {
@@ -137,5 +137,31 @@ public class MainMenuTests
         GameHost.Context.globalCalls.PlaySound("Swish");
         host.Step();
         Assert.Contains("Swish", host.Played());
+    }
+}
+
+public class SceneVisitTests
+{
+    [Fact]
+    public void Entering_the_color_game_shows_an_interstitial_on_the_fifth_entry_and_then_every_fourth()
+    {
+        var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1))));
+        using var _h = host;
+        host.Seconds(5f);
+        var stat = GameHost.Context.userData!.userInfo.adStat;
+        var shownAt = new List<int>();
+        for (int entry = 1; entry <= 9; entry++)
+        {
+            int before = stat.interstitial;
+            host.Press("Menu", ColorGameScene.Name + "Button");
+            Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == ColorGameScene.Name, 10f), $"entry {entry}: the game opens");
+            host.Step();
+            if (stat.interstitial > before) shownAt.Add(entry);
+            SceneManager.LoadScene(MainMenuScene.Name);
+            host.Seconds(2f);
+        }
+        Assert.Equal([5, 9], shownAt);
+        // Ten entries into the menu: its counter fired on the seventh and has counted three since.
+        Assert.Equal(3, PlayerPrefs.GetInt(SceneVisits.Key(TVL_GameState.MainMenu)));
     }
 }

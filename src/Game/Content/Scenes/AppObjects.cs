@@ -56,6 +56,7 @@ public static class AppObjects
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;
         settings.toggleGroup = settingsPanel.colours;
+        settings.defaultConfigs.adsPatience = SceneVisits.Patience;
         new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
         new GameObject("SaveWarning", root.transform).AddComponent<TVL_SaveWarning>();
     }

@@ -29,7 +29,7 @@ public static class InfoPanels
         Look.Line(card, "Title", "Tovali Fair", 28f, 56f, 40f, bold: true);
         var subtitle = Look.Line(card, "SubTitle", "", 88f, 36f, 24f);
         var version = Look.Line(card, "Version", "", 128f, 30f, 20f, color: new Color(0.4f, 0.4f, 0.45f));
-        var notice = Look.Line(card, "Notice", PlayCashNotice, 176f, 96f, 22f);
+        var notice = Look.Line(card, "PlayCash", PlayCashNotice, 176f, 96f, 22f);
         notice.lineSpacing = 1.1f;
         var info = panel.gameObject.AddComponent<VL_UTILS_AppInfo>();
         info.subTitle = SubTitle;

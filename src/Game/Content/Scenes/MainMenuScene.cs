@@ -25,6 +25,7 @@ public static class MainMenuScene
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f);
         sun.transform.rotation = Rot.Euler(52f, -30f, 0f);
         BuildTable();
+        SceneVisits.Pace(TVL_GameState.MainMenu);
 
         var canvas = UI.Canvas("Menu");
         canvas.gameObject.AddComponent<TVL_MainMenu>();
@@ -45,8 +46,8 @@ public static class MainMenuScene
         wallet.gameObject.AddComponent<WalletCounter>().counter = counter;
 
         var games = MenuGames.Available.Select(g => new Entry(g.scene + "Button", g.label, () => MenuGames.Open(g.scene))).ToList();
-        Grid(root, "Games", games, GamesTop, columns: 2, new Vector2(236f, 72f), 12f, Look.Primary, 26f);
-        Grid(root, "Tools", Tools(), ToolsTop, columns: 3, new Vector2(170f, 58f), 6f, Look.Secondary, 17f);
+        Grid(root, games, GamesTop, columns: 2, new Vector2(236f, 72f), 12f, Look.Primary, 26f);
+        Grid(root, Tools(), ToolsTop, columns: 3, new Vector2(170f, 58f), 6f, Look.Secondary, 17f);
     }
 
     /// <summary>Top of the game entries and of the grid of other buttons, in screen units.</summary>
@@ -73,28 +74,21 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// Lays buttons out in rows of <paramref name="columns"/>, centred, from <paramref name="top"/> down; a last row
-    /// that is not full is centred too.
+    /// Lays buttons out on <paramref name="root"/> in rows of <paramref name="columns"/>, centred, from
+    /// <paramref name="top"/> down; a last row that is not full is centred too.
     /// </summary>
-    public static RectTransform Grid(Transform root, string name, IReadOnlyList<Entry> entries, float top, int columns,
+    public static void Grid(Transform root, IReadOnlyList<Entry> entries, float top, int columns,
         Vector2 size, float gap, Color color, float fontSize)
     {
-        int rows = (entries.Count + columns - 1) / columns;
-        var area = UI.Panel(root, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        var width = columns * size.X + (columns - 1) * gap;
-        area.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), new Vector2(width, rows * size.Y + (rows - 1) * gap));
-        area.pivot = new Vector2(0.5f, 0f);
         for (int i = 0; i < entries.Count; i++)
         {
             int row = i / columns, inRow = Math.Min(columns, entries.Count - row * columns);
             float rowWidth = inRow * size.X + (inRow - 1) * gap;
             float x = -rowWidth / 2f + (i % columns) * (size.X + gap) + size.X / 2f;
-            float y = row * (size.Y + gap) + size.Y / 2f;
-            var b = Look.ButtonAt(area.transform, entries[i].name, entries[i].label, entries[i].onClick,
-                new Vector2(0.5f, 0f), new Vector2(x, y), size, color);
+            float y = top + row * (size.Y + gap) + size.Y / 2f;
+            var b = Look.ButtonAt(root, entries[i].name, entries[i].label, entries[i].onClick, new Vector2(0.5f, 0f), new Vector2(x, y), size, color);
             if (b.GetComponentInChildren<Text>() is { } label) label.fontSize = fontSize;
         }
-        return area;
     }
 
     /// <summary>A fair-ground table under the title: three colour cubes resting on it.</summary>
