@@ -10,11 +10,14 @@ public static class Cli
         Tovali Fair
 
         usage:
-          TovaliFair [--data-dir DIR] [--scene NAME]  play in a window (from the main menu, "ToMenu")
+          TovaliFair [--data-dir DIR] [--scene NAME] [--config-url URL]
+                                                      play in a window (from the main menu, "ToMenu"),
+                                                      fetching the remote configuration from URL
           TovaliFair --screenshot FILE [--after SECONDS] [--scene NAME]
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
           TovaliFair bench render                     frame times of the window (run with vsync off)
+          TovaliFair stats [--data-dir DIR]           recorded events and leaderboards
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
           TovaliFair --version                        the version of this build
@@ -40,6 +43,12 @@ public static class Cli
         string? dataDir = TakeOption(rest, "--data-dir");
         string? screenshot = TakeOption(rest, "--screenshot");
         string? afterText = TakeOption(rest, "--after");
+        string? configUrl = TakeOption(rest, "--config-url");
+        if (configUrl is not null && Tovali.RemoteConfigService.CheckUrl(configUrl) is null)
+        {
+            Console.Error.WriteLine($"--config-url needs an http or https address, not '{configUrl}'");
+            return 2;
+        }
         string scene = TakeOption(rest, "--scene") ?? Tovali.Content.MainMenuScene.Name;
         float after = WindowMode.DefaultScreenshotDelay;
         if (afterText is not null && (!float.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || after < 0 || float.IsInfinity(after)))
@@ -47,7 +56,7 @@ public static class Cli
             Console.Error.WriteLine($"--after needs a number of seconds, not '{afterText}'");
             return 2;
         }
-        if (rest.Count == 0) return WindowMode.Run(dataDir, scene, screenshot, after);
+        if (rest.Count == 0) return WindowMode.Run(dataDir, scene, screenshot, after, configUrl);
         if (rest[0] is "-h" or "--help" or "help")
         {
             Console.WriteLine(Usage);
@@ -57,6 +66,8 @@ public static class Cli
         {
             case "bench" when rest.Count >= 2 && rest[1] == "engine":
                 return Bench.Engine(dataDir);
+            case "stats" when rest.Count == 1:
+                return Stats.Run(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
                 return RenderBench.Run();
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":

@@ -11,7 +11,7 @@ public static class WindowMode
     public const float DefaultScreenshotDelay = 1.5f;
 
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
-    public static int Run(string? dataDir, string scene, string? screenshot, float after)
+    public static int Run(string? dataDir, string scene, string? screenshot, float after, string? configUrl = null)
     {
         // The log file first, so that what the window, its fonts and its audio say at start-up is kept.
         var dataPath = AppInfo.DataPathFor(dataDir);
@@ -30,6 +30,7 @@ public static class WindowMode
             {
                 DataDirectory = dataPath, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
+            if (configUrl is not null) runtime.SetService(new Tovali.RemoteScript.CommandLine(configUrl));
             // In a window the adverts draw on the screen; batch runs have them complete at once.
             Tovali.Content.AdvertStage.Install(runtime);
             if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;

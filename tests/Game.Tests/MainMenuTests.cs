@@ -165,3 +165,69 @@ public class SceneVisitTests
         Assert.Equal(3, PlayerPrefs.GetInt(SceneVisits.Key(TVL_GameState.MainMenu)));
     }
 }
+
+public class MenuServicesTests
+{
+    private static HeadlessHost Menu()
+    {
+        var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1))));
+        host.Seconds(2.5f);
+        return host;
+    }
+
+    private static LeaderboardScreen Board => GameHost.Context.playGames!.GetComponent<LocalGameServices>()!.leaderboardScreen!;
+
+    [Fact]
+    public void Signed_out_the_boards_cannot_be_pressed_and_show_nothing()
+    {
+        using var host = Menu();
+        Assert.False(host.Object("LeaderboardsButton").GetComponent<Button>()!.interactable);
+        Assert.False(host.Object("AchievementsButton").GetComponent<Button>()!.interactable);
+        Assert.Equal("Sign in", host.Object(MainMenuScene.SignInName).GetComponentInChildren<Text>()!.text);
+        GameHost.Context.globalCalls!.PlayGames_Leaderboard();
+        Assert.Null(Board.shownId);
+    }
+
+    [Theory]
+    [InlineData("Overall", GameServiceIds.LeaderboardOverall)]
+    [InlineData("ColorGame", GameServiceIds.LeaderboardColorGame)]
+    [InlineData("DropBall", GameServiceIds.LeaderboardDropBall)]
+    [InlineData("SabongWheel", GameServiceIds.LeaderboardSabongWheel)]
+    public void Signed_in_each_leaderboard_button_opens_its_board(string button, string board)
+    {
+        using var host = Menu();
+        host.Press("Menu", MainMenuScene.SignInName);
+        Assert.True(host.RunUntil(() => GameHost.Context.playGames!.isSignedIn, 5f), "the sign-in completes");
+        host.Step();
+        Assert.Equal("Sign out", host.Object(MainMenuScene.SignInName).GetComponentInChildren<Text>()!.text);
+
+        host.Press("Menu", "LeaderboardsButton");
+        host.Press(InfoPanels.LeaderboardsName, "Card/" + button);
+        Assert.False(host.Object(InfoPanels.LeaderboardsName).activeInHierarchy, "the list gives way to the board");
+        Assert.Equal(board, Board.shownId);
+    }
+
+    [Fact]
+    public void Rating_signed_in_unlocks_its_achievement_and_opens_the_store_and_sign_out_signs_out()
+    {
+        var opener = new RecordingOpener();
+        using var host = GameHost.Menu(opener: opener,
+            before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1))));
+        host.Seconds(2.5f);
+        var services = GameHost.Context.playGames!;
+        host.Press("Menu", MainMenuScene.SignInName);
+        Assert.True(host.RunUntil(() => services.isSignedIn, 5f), "the sign-in completes");
+
+        host.Press("Menu", "RateButton");
+        Assert.Single(opener.Opened);
+        host.Press("Menu", "AchievementsButton");
+        var achievements = services.GetComponent<LocalGameServices>()!.achievementsScreen!;
+        Assert.True(achievements.panel!.IsVisible, "the achievements screen shows");
+        Assert.Contains("1", achievements.summary!.text);
+
+        achievements.panel.Hide();
+        host.Seconds(0.3f);
+        host.Press("Menu", MainMenuScene.SignInName);
+        Assert.False(services.isSignedIn);
+    }
+}

@@ -100,7 +100,7 @@ public class StartupTests
         using var dir = new TempFolder();
         using (var host = GameHost.Menu(dir.Path))
         {
-            host.Seconds(2.6f);
+            host.Seconds(3.2f);
             GameHost.Context.dialogs!.CloseNotify();
             host.Step();
         }
@@ -124,6 +124,9 @@ public class StartupTests
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<TVL_UserProfile>\n  <personal>", first);
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
+        // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
+        host.Seconds(3.2f);
+        Assert.Equal(1, Live.playGames.signin_failed);
 
         // A stand-in text shows whether anything is written again.
         PlayerPrefs.SetString("UserData", "unchanged");

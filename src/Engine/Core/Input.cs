@@ -32,6 +32,9 @@ public sealed class InputState
     private Vector2 rawMouse;
     public Vector2 mouseScrollDelta { get; private set; }
     private Vector2 rawScroll;
+    private readonly System.Text.StringBuilder rawTyped = new();
+    /// <summary>The characters typed in this frame, in order.</summary>
+    public string inputString { get; private set; } = "";
     public bool touchSupported { get; set; }
     /// <summary>Set by the UI when a press this frame landed on an interactable element.</summary>
     public bool pointerConsumedByUI { get; internal set; }
@@ -46,6 +49,8 @@ public sealed class InputState
     }
     public void AddScroll(Vector2 d) => rawScroll += d;
     public void SetKey(KeyCode key, bool down) { if (down) keysRaw.Add(key); else keysRaw.Remove(key); }
+    /// <summary>Adds characters the keyboard typed since the last frame (after the system's layout and composing).</summary>
+    public void AddTypedText(string text) => rawTyped.Append(text);
     /// <summary>Replaces the current touches (the host reports every finger each frame).</summary>
     public void SetTouches(IEnumerable<Touch> list) { rawTouches.Clear(); rawTouches.AddRange(list); }
 
@@ -65,6 +70,7 @@ public sealed class InputState
         keysNow.Clear(); foreach (var k in keysRaw) keysNow.Add(k);
         mousePosition = rawMouse;
         mouseScrollDelta = rawScroll; rawScroll = Vector2.Zero;
+        inputString = rawTyped.ToString(); rawTyped.Clear();
         touches.Clear(); touches.AddRange(rawTouches);
         pointerConsumedByUI = false;
         // Ended and cancelled touches are reported for one frame only.
@@ -95,6 +101,7 @@ public static class Input
     private static InputState S => Runtime.Current.Input;
     public static Vector2 mousePosition => S.mousePosition;
     public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
+    public static string inputString => S.inputString;
     public static bool touchSupported => S.touchSupported;
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int i) => S.GetTouch(i);

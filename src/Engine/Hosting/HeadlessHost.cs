@@ -117,6 +117,8 @@ public sealed class ScriptedInput
 
     public void PressKey(KeyCode key) => input.SetKey(key, true);
     public void ReleaseKey(KeyCode key) => input.SetKey(key, false);
+    /// <summary>Types characters, read by the next frame.</summary>
+    public void Type(string text) => input.AddTypedText(text);
 
     internal void Apply()
     {

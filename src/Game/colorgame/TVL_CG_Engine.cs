@@ -152,8 +152,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
             Play("Winner");
-            // The win goes to two leaderboards and to analytics; the app has neither service, so both are skipped.
-            context.Debugs("Won " + win + ": no game services or analytics to report to.");
+            WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {

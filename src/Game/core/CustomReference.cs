@@ -13,12 +13,17 @@ public class CustomReference
 {
     public TVL_GameState gameState = TVL_GameState.MainMenu;
     public TVL_SDK_MultiAds? multiads;
+    public TVL_SDK_PlayGames? playGames;
+    public TVL_SDK_Firebase? firebase;
     public TVL_UserData? userData;
+    public TVL_RemoteConfigs? remoteConfigs;
     public VL_UTILS_OpenURL? openURL;
     public TVL_DialogManager? dialogs;
     public TVL_SoundMixer? soundMix;
     public TVL_UserSettings? settings;
     public TVL_CameraControl? cameraControl;
+    /// <summary>The game-services panel's logic; it writes itself here each time it becomes active.</summary>
+    public TVL_PlayGames_Logic? pglogic;
     public TVL_GlobalRefs? globalRefs;
     public TVL_GlobalCalls? globalCalls;
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
@@ -47,12 +52,16 @@ public class CustomReference
         var made = new CustomReference();
         access = made;
         made.multiads = EngineObject.FindObjectOfType<TVL_SDK_MultiAds>();
+        made.playGames = EngineObject.FindObjectOfType<TVL_SDK_PlayGames>();
+        made.firebase = EngineObject.FindObjectOfType<TVL_SDK_Firebase>();
         made.userData = EngineObject.FindObjectOfType<TVL_UserData>();
+        made.remoteConfigs = EngineObject.FindObjectOfType<TVL_RemoteConfigs>();
         made.openURL = EngineObject.FindObjectOfType<VL_UTILS_OpenURL>();
         made.dialogs = EngineObject.FindObjectOfType<TVL_DialogManager>();
         made.soundMix = EngineObject.FindObjectOfType<TVL_SoundMixer>();
         made.settings = EngineObject.FindObjectOfType<TVL_UserSettings>();
         made.cameraControl = EngineObject.FindObjectOfType<TVL_CameraControl>();
+        made.pglogic = EngineObject.FindObjectOfType<TVL_PlayGames_Logic>();
         made.globalRefs = EngineObject.FindObjectOfType<TVL_GlobalRefs>();
         made.globalCalls = EngineObject.FindObjectOfType<TVL_GlobalCalls>();
         made.resultInfo = EngineObject.FindObjectOfType<QM_ResultInfo>();

@@ -52,6 +52,7 @@ public static class AppObjects
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
         InfoPanels.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
+        ServiceObjects.Build(root.transform, canvas.transform);
 
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;

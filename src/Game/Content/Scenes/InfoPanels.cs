@@ -9,6 +9,7 @@ public static class InfoPanels
     public const string AboutName = "About";
     public const string MoreName = "MoreGames";
     public const string ShareName = "Share";
+    public const string LeaderboardsName = "Leaderboards";
     public const string SubTitle = "Fair-ground games of chance";
     public const string PlayCashNotice = "Played with play cash only: no real money is involved, and nothing can be won or bought.";
 
@@ -20,6 +21,33 @@ public static class InfoPanels
         dialogs.about = BuildAbout(canvas);
         dialogs.more = BuildMore(canvas);
         panels.share = BuildShare(canvas);
+        panels.leaderboards = BuildLeaderboards(canvas);
+    }
+
+    /// <summary>The overall leaderboard and one per game; each opens the game services' board.</summary>
+    private static DialogPanel BuildLeaderboards(Transform canvas)
+    {
+        var panel = UI.Dialog(canvas, LeaderboardsName, Look.Backdrop);
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 470f));
+        Look.Line(card, "Title", "Leaderboards", 24f, 48f, 34f, bold: true);
+        var boards = new (string name, string label, Action<TVL_GlobalCalls> open)[]
+        {
+            ("Overall", "All games", c => c.PlayGames_Leaderboard()),
+            ("ColorGame", "Color Game", c => c.PlayGames_ColorGame()),
+            ("DropBall", "Drop Ball", c => c.PlayGames_BallDrop()),
+            ("SabongWheel", "Sabong Wheel", c => c.PlayGames_SabongRoulette()),
+        };
+        for (int i = 0; i < boards.Length; i++)
+        {
+            var open = boards[i].open;
+            Look.ButtonAt(card, boards[i].name, boards[i].label, () =>
+            {
+                panel.Hide();
+                if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) open(calls);
+            }, Top, new Vector2(0f, 118f + i * 70f), new Vector2(300f, 58f));
+        }
+        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -48f), new Vector2(200f, 58f), Look.Secondary);
+        return panel;
     }
 
     private static DialogPanel BuildAbout(Transform canvas)
@@ -96,6 +124,7 @@ public static class InfoPanels
 public sealed class TVL_MenuPanels : Behaviour
 {
     public DialogPanel? share;
+    public DialogPanel? leaderboards;
 
     public static TVL_MenuPanels? Find() => CustomReference.Access.dialogs?.GetComponent<TVL_MenuPanels>();
 }

@@ -47,7 +47,11 @@ public static class MainMenuScene
 
         var games = MenuGames.Available.Select(g => new Entry(g.scene + "Button", g.label, () => MenuGames.Open(g.scene))).ToList();
         Grid(root, games, GamesTop, columns: 2, new Vector2(236f, 72f), 12f, Look.Primary, 26f);
-        Grid(root, Tools(), ToolsTop, columns: 3, new Vector2(170f, 58f), 6f, Look.Secondary, 17f);
+        Grid(root, Tools(), ToolsTop, columns: 3, new Vector2(170f, 58f), 6f, Look.Secondary, 20f);
+        ServiceScreens.MenuButton(root);
+        var signIn = root.gameObject.AddComponent<MenuSignIn>();
+        signIn.button = root.Find(SignInName)?.GetComponent<Button>();
+        signIn.signedInOnly = [.. new[] { "LeaderboardsButton", "AchievementsButton" }.Select(n => root.Find(n)?.GetComponent<Button>()).OfType<Button>()];
     }
 
     /// <summary>Top of the game entries and of the grid of other buttons, in screen units.</summary>
@@ -56,12 +60,19 @@ public static class MainMenuScene
     /// <summary>A button of a menu grid: object name, label and what it does.</summary>
     public readonly record struct Entry(string name, string label, Action onClick);
 
-    /// <summary>The buttons under the games, in reading order.</summary>
+    /// <summary>The buttons under the games, in reading order; the rewards button only where the app has its panel.</summary>
     private static List<Entry> Tools()
     {
         var calls = () => CustomReference.Access.globalCalls;
-        return
+        var tools = new List<Entry>();
+        // The app context must not be made while the scene is built: the dialogs are found under the app's root.
+        var dialogs = Runtime.Current.GetService<AppRoot>()?.root.GetComponentInChildren<TVL_DialogManager>(includeInactive: true);
+        if (dialogs?.rewards is not null) tools.Add(new("RewardsButton", "Rewards", () => calls()?.Dialog_Reward()));
+        tools.AddRange(
         [
+            new("LeaderboardsButton", "Leaderboards", () => TVL_MenuPanels.Find()?.leaderboards?.Show()),
+            new("AchievementsButton", "Achievements", () => calls()?.PlayGames_ShowAchievement()),
+            new(SignInName, "Sign in", MenuSignIn.Toggle),
             new("HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText)),
             new("SettingsButton", "Settings", OpenSettings),
             new("AboutButton", "About", () => calls()?.Dialog_About()),
@@ -70,8 +81,11 @@ public static class MainMenuScene
             new("ShareButton", "Share", () => TVL_MenuPanels.Find()?.share?.Show()),
             new("ContactButton", "Contact", () => CustomReference.Access.openURL?.EmailOnGmail()),
             new("LeaveButton", "Leave", AskToLeave),
-        ];
+        ]);
+        return tools;
     }
+
+    public const string SignInName = "SignInButton";
 
     /// <summary>
     /// Lays buttons out on <paramref name="root"/> in rows of <paramref name="columns"/>, centred, from
@@ -87,7 +101,7 @@ public static class MainMenuScene
             float x = -rowWidth / 2f + (i % columns) * (size.X + gap) + size.X / 2f;
             float y = top + row * (size.Y + gap) + size.Y / 2f;
             var b = Look.ButtonAt(root, entries[i].name, entries[i].label, entries[i].onClick, new Vector2(0.5f, 0f), new Vector2(x, y), size, color);
-            if (b.GetComponentInChildren<Text>() is { } label) label.fontSize = fontSize;
+            if (b.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.fontSize = fontSize;
         }
     }
 
@@ -119,7 +133,7 @@ public static class MainMenuScene
     {
         var context = CustomReference.Access;
         context.settings?.Load();
-        context.dialogs?.settings?.Show();
+        context.globalCalls?.Dialog_Settings();
     }
 
     private static void AskToLeave()
