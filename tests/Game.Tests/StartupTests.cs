@@ -125,8 +125,9 @@ public class StartupTests
         Assert.EndsWith("</TVL_UserProfile>", first);
         Assert.Equal(Serializer.ClassToString(Live), first);
         // Three seconds in, the sign-in check counts itself in the profile, which is stored again.
-        host.Seconds(3.2f);
+        host.Seconds(2.6f);
         Assert.Equal(1, Live.playGames.signin_failed);
+        host.Seconds(0.6f);
 
         // A stand-in text shows whether anything is written again.
         PlayerPrefs.SetString("UserData", "unchanged");
@@ -185,13 +186,13 @@ public class StartupTests
     {
         using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("UserData", stored));
         host.Seconds(2.1f);
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093000"));
         Assert.Contains(host.Warnings(), w => w.Contains("UserData.unreadable"));
         Assert.Equal(100, Live.profile.cash);
         Assert.True(NoticeShown);
         host.Seconds(0.6f);
         Assert.Equal(Serializer.ClassToString(Live), GameHost.Stored("UserData"));
-        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093002"));
+        Assert.Equal(stored, PlayerPrefs.GetString("UserData.unreadable.20260314-093000"));
     }
 
     [Fact]

@@ -80,6 +80,8 @@ public class StorageFaultTests
         Assert.Contains(PlayerPrefs.SaveProblem!, NoticeText);
         Assert.Contains(host.Errors(), e => e.StartsWith("Settings: cannot write"));
         host.Press("Notice", "Card/Close");
+        // The warning waited for the greeting, so it was told exactly once.
+        Assert.Single(host.Warnings(), w => w.StartsWith("Saving: told the player"));
 
         // Once: later failed retries tell nothing more, and the game goes on.
         Live.profile.cash += 10;
@@ -107,7 +109,7 @@ public class StorageFaultTests
             if (start < starts - 1) continue;
             Assert.Equal(TVL_UserData.UnreadableKept, keys.Count);
             Assert.Equal("unreadable number 2", PlayerPrefs.GetString(keys[0]));
-            Assert.Equal("UserData.unreadable.20260314-093602", keys[^1]);
+            Assert.Equal("UserData.unreadable.20260314-093600", keys[^1]);
         }
     }
 

@@ -22,6 +22,8 @@ public sealed class TVL_SaveWarning : Behaviour
     protected override void Update()
     {
         if (stage == Stage.Told || PlayerPrefs.SaveProblem is not { } problem) return;
+        // The greeting comes first, so that its notice is not taken from under the warning.
+        if (CustomReference.Access.userData is { IsDestroyed: false, greetingSettled: false }) return;
         if (CustomReference.Access.dialogs is not { IsDestroyed: false, notify: { IsDestroyed: false } panel } dialogs) return;
         if (stage == Stage.Showing)
         {

@@ -32,6 +32,9 @@ public class TVL_UserData : Behaviour
     private bool loadInitSave;
     private float timer;
 
+    /// <summary>True once the start-up greeting is settled: offered, or found not due.</summary>
+    public bool greetingSettled { get; private set; }
+
     protected override void Awake()
     {
         // The app context is not asked for here: it is made by the settings component, after every manager woke.
@@ -47,6 +50,12 @@ public class TVL_UserData : Behaviour
     // Start-up ------------------------------------------------------------------------------------------
 
     private IEnumerator Initialized()
+    {
+        yield return Greet();
+        greetingSettled = true;
+    }
+
+    private IEnumerator Greet()
     {
         // Only the greeting waits; the stored profile is live from the first frame.
         yield return new WaitForSeconds(2f);
