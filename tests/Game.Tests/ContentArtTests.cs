@@ -38,7 +38,7 @@ public class ContentArtTests
     public static TheoryData<string> AllNames()
     {
         var names = new TheoryData<string>();
-        foreach (var s in GamePalette.Slots) { names.Add("cube/" + s.name); names.Add("symbol/" + s.name); }
+        foreach (var s in GamePalette.Slots) { names.Add("cube/" + s.name); names.Add("symbol/" + s.name); names.Add("cock/" + s.name); }
         foreach (var b in Enum.GetNames<BallKind>()) names.Add("ball/" + b);
         foreach (var d in GameArt.Denominations) { names.Add("chip/" + d); names.Add("bill/" + d); }
         foreach (var i in Enum.GetNames<GameIcon>()) names.Add("icon/" + i);
@@ -100,6 +100,26 @@ public class ContentArtTests
         var uvs = Art.CubeFaceUvs([5, 4, 3, 2, 1, 0]);
         Assert.Equal(Art.CubeFaceUv(5), uvs[0]);
         Assert.Equal(Art.CubeFaceUv(0), uvs[5]);
+    }
+
+    [Fact]
+    public void The_six_cocks_tell_apart_by_their_outline_as_well_as_by_colour()
+    {
+        const int size = 96;
+        var outlines = Enumerable.Range(0, 6)
+            .Select(slot => Mask(Shape.Union(Cocks.Layers(slot).Select(l => l.shape).ToArray()).Place(size, Vector2.Zero), size, size))
+            .ToList();
+        for (int a = 0; a < 6; a++)
+        {
+            float covered = outlines[a].Count(v => v) / (float)(size * size);
+            Assert.InRange(covered, 0.2f, 0.7f);
+            for (int b = a + 1; b < 6; b++)
+            {
+                float apart = outlines[a].Zip(outlines[b]).Count(p => p.First != p.Second) / (float)(size * size);
+                Assert.True(apart > 0.08f, $"the cocks of slots {a} and {b} share their outline ({apart:P0} of pixels differ)");
+                Assert.True(Difference(Art.Cock(a), Art.Cock(b)) > 0.1f, $"cock pictures {a} and {b}");
+            }
+        }
     }
 
     [Fact]

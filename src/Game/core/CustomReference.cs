@@ -28,12 +28,15 @@ public class CustomReference
     public TVL_GlobalCalls? globalCalls;
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
     public TVL_CG_Engine? colorGame;
+    /// <summary>The last Sabong Wheel engine that became active; reach it only while the game state is SabongWheel.</summary>
+    public TVL_MR_Engine? sabongWheel;
     public QM_ResultInfo? resultInfo;
 
     /// <summary>The table of the game the state names, while its engine lives; null in the main menu.</summary>
     public TVL_IGameTable? runningTable => gameState switch
     {
         TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        TVL_GameState.SabongWheel when sabongWheel is { IsDestroyed: false } wheel => wheel,
         _ => null,
     };
 

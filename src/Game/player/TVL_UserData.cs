@@ -199,8 +199,13 @@ public class TVL_UserData : Behaviour
         var profile = userInfo.profile;
         var context = CustomReference.Access;
         // The running game's wallet counter counts from the old cash by the increment.
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false, calcBoard: { IsDestroyed: false } board })
-            board.UpdateCashDisplay(profile.cash, increment);
+        var board = context.gameState switch
+        {
+            TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.calcBoard : null,
+            TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
+            _ => null,
+        };
+        if (EngineObject.Alive(board)) board!.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 

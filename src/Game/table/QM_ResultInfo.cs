@@ -84,6 +84,54 @@ public class QM_ResultInfo : Behaviour
                 if (slot < cubes.Count) cubeDisplay[next++].sprite = cubes[slot];
     }
 
+    /// <summary>
+    /// The Sabong Wheel display, after the wheel engine has paid the round: <paramref name="result"/> holds the six
+    /// stakes by colour index, <paramref name="index"/> the colour the wheel stopped at.
+    /// </summary>
+    public void ShowDisplay(int[] result, int index)
+    {
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(false);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(true);
+        PrepareDisplay();
+        if (EngineObject.Alive(cockWinDisplay))
+            cockWinDisplay!.sprite = (uint)index < (uint)cocks.Count ? cocks[index] : neutral;
+
+        int stake = (uint)index < (uint)result.Length ? result[index] : 0;
+        resultItem.totalBetPlaced = TVL_SR_SabongWheel.TotalOf(result);
+        resultItem.totalBetReturn = stake;
+        resultItem.totalWinnings = stake;
+        TitleAndOffer();
+        LightsSoundAndReports(GameServiceIds.LeaderboardSabongWheel);
+
+        SetCounter(totalbetAmount, resultItem.totalBetPlaced);
+        SetCounter(winningResult, resultItem.totalToReceived);
+        SetCounter(totalwinAmount, resultItem.totalWinnings);
+    }
+
+    /// <summary>The end of a round the dialog settles itself: the lights' speed, the sound, and the reports of a win.</summary>
+    private void LightsSoundAndReports(string gameLeaderboard)
+    {
+        var context = CustomReference.Access;
+        string sound;
+        if (resultItem.totalBetPlaced <= 0)
+        {
+            SetLightSpeed(NoBetLightSpeed);
+            sound = "NoBet";
+        }
+        else if (resultItem.isWon)
+        {
+            SetLightSpeed(WinLightSpeed);
+            sound = "Winner";
+            WonRoundReports.Send(gameLeaderboard, resultItem.totalWinnings);
+        }
+        else
+        {
+            SetLightSpeed(LoseLightSpeed);
+            sound = "Loser";
+        }
+        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+    }
+
     /// <summary>Closes the dialog; the running game learns it first.</summary>
     public void HideDisplay()
     {

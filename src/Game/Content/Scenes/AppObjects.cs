@@ -35,6 +35,7 @@ public static class AppObjects
         {
             var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
             source.playOnAwake = false;
+            source.loop = GameSounds.Looping.Contains(clip.name);
             source.clip = clip;
             mixer.soundEffects.Add(source);
         }

@@ -13,6 +13,7 @@ public static class GameScenes
     {
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         AddGame(runtime, ColorGameScene.Name, ColorGameScene.Build);
+        AddGame(runtime, SabongWheelScene.Name, SabongWheelScene.Build);
     }
 
     /// <summary>

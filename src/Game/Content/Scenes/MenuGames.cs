@@ -11,6 +11,7 @@ public static class MenuGames
     public static readonly Entry[] All =
     [
         new(ColorGameScene.Name, "Color Game"),
+        new(SabongWheelScene.Name, "Sabong Wheel"),
     ];
 
     /// <summary>The games whose scenes the running engine has.</summary>

@@ -97,6 +97,22 @@ public sealed class GameArt
         return cv.Finish();
     }
 
+    // ---- fighting cocks ----
+
+    public const int CockSize = 256;
+
+    /// <summary>A colour slot's fighting cock on a round medallion of that colour, with the colour's symbol in a badge.</summary>
+    public Sprite Cock(int slot)
+    {
+        var s = GamePalette.Slot(slot);
+        return Cached("cock/" + s.name, () =>
+        {
+            var cv = new Painter(CockSize, CockSize, "cock/" + s.name);
+            Cocks.Medallion(cv, slot, new Vector2(CockSize / 2f), CockSize / 2f - 1f);
+            return new Sprite(cv.Finish());
+        });
+    }
+
     // ---- balls ----
 
     private static Color BallColor(BallKind kind) => kind switch
@@ -289,7 +305,7 @@ public sealed class GameArt
     });
 
     /// <summary>
-    /// A picture by name: "cube/Red" ... "cube/Black", "symbol/Red" ..., "ball/Red", "ball/White", "ball/Star",
+    /// A picture by name: "cube/Red" ... "cube/Black", "symbol/Red" ..., "cock/Red" ..., "ball/Red", "ball/White", "ball/Star",
     /// "chip/100", "bill/100", "icon/Home" (any <see cref="GameIcon"/>), "profile". Null (and a warning) for an unknown name.
     /// </summary>
     public Sprite? Get(string name)
@@ -301,6 +317,7 @@ public sealed class GameArt
         {
             "cube" when GamePalette.Find(arg) is { } s => CubeFace(s.index),
             "symbol" when GamePalette.Find(arg) is { } s => Symbol(s.index),
+            "cock" when GamePalette.Find(arg) is { } s => Cock(s.index),
             "ball" when Named<BallKind>(arg) is { } b => Ball(b),
             "chip" when int.TryParse(arg, out var a) && a >= 0 => Chip(a),
             "bill" when int.TryParse(arg, out var a) && a >= 0 => Bill(a),

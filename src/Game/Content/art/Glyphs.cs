@@ -9,7 +9,7 @@ public enum ColorSymbol { Circle, Triangle, Square, Star, Diamond, Cross }
 public enum GameIcon
 {
     Drop, Reset, Randomize, Home, Help, Settings, ArrowLeft, ArrowRight,
-    SoundOn, SoundOff, Close, Check, Store, Withdraw, Video, Trophy, Gift,
+    SoundOn, SoundOff, Close, Check, Store, Withdraw, Video, Trophy, Gift, Spin,
 }
 
 /// <summary>
@@ -211,6 +211,16 @@ public static class Glyphs
                     var box = Shape.Union(Shape.RoundRect(0.12f, 0.3f, 0.76f, 0.15f, 0.03f), Shape.RoundRect(0.18f, 0.49f, 0.64f, 0.39f, 0.03f));
                     var bow = Shape.Union(Shape.Ellipse(V(0.37f, 0.19f), 0.12f, 0.075f).Outline(0.07f), Shape.Ellipse(V(0.63f, 0.19f), 0.12f, 0.075f).Outline(0.07f));
                     return Shape.Union(box.Minus(Shape.Rect(0.465f, 0.28f, 0.07f, 0.62f)), bow);
+                }
+            case GameIcon.Spin:
+                {
+                    // A wheel under its pointer.
+                    var hub = V(0.5f, 0.57f);
+                    const float r = 0.33f;
+                    var parts = new List<Shape> { Shape.Circle(hub, r).Outline(0.09f), Shape.Circle(hub, 0.08f) };
+                    for (int k = 0; k < 6; k++) parts.Add(Shape.Segment(hub, hub + Shape.Dir(30f + k * 60f) * r, 0.065f));
+                    parts.Add(Shape.Polygon(V(0.38f, 0.05f), V(0.62f, 0.05f), V(0.5f, 0.22f)).Grow(0.02f));
+                    return Shape.Union(parts.ToArray());
                 }
             default:
                 throw new ArgumentOutOfRangeException(nameof(icon));

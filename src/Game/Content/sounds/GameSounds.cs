@@ -22,6 +22,9 @@ public static class GameSounds
         "Coin", "Paper", "Release", "NoBet", "Winner", "Loser", "Reward", "Annoy1", "Annoy2", "Tap", "Roulette", "Pick", "Swish", "Enter",
     ];
 
+    /// <summary>The sounds that play round and round until stopped: the wheel's ticking lasts as long as it turns.</summary>
+    public static readonly IReadOnlySet<string> Looping = new HashSet<string> { "Roulette" };
+
     /// <summary>Makes every clip of the sound table, by name.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Create()
     {

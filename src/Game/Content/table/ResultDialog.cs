@@ -56,11 +56,12 @@ public static class ResultDialog
         var cock = UI.Panel(card, "Cock", Top, Top);
         cock.Place(Top, new Vector2(0f, 126f), new Vector2(120f, 120f));
         cock.pivot = new Vector2(0.5f, 0f);
-        var cockImage = UI.Image(cock.transform, "Picture", null, null, new Vector2(112f, 112f));
+        var cockImage = UI.Image(cock.transform, "Picture", null, null, new Vector2(120f, 120f));
         cockImage.raycastTarget = false;
         info.typeCockWin = cock.gameObject;
         info.cockWinDisplay = cockImage;
         cock.gameObject.SetActive(false);
+        for (int slot = 0; slot < GamePalette.Count; slot++) info.cocks.Add(art.Cock(slot));
 
         Look.Line(card, "ReceivedLabel", "YOU RECEIVE", 262f, 28f, 20f, bold: true, color: new Color(0.5f, 0.42f, 0.2f));
         info.winningResult = Counter(Look.Line(card, "Received", "0", 290f, 64f, 54f, bold: true));

@@ -1,0 +1,187 @@
+using System.Collections;
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// Runs the Sabong Wheel table. The player bets on six colours, presses spin, the wheel turns and slows, and
+/// the colour it stops at pays its stake twice (the stake back and as much again); the other stakes are lost.
+/// The engine pays the wallet, counts the round and shows the result dialog with the winning cock; after the
+/// dialog the same button resets the table.
+/// </summary>
+public class TVL_MR_Engine : Behaviour, TVL_IGameTable
+{
+    /// <summary>How long the "Roulette" sound fades out once the wheel stands.</summary>
+    public const float RouletteFade = 0.7f;
+
+    /// <summary>Seconds between the wheel's stop and the payout.</summary>
+    public float delayCheck = 1f;
+    public TVL_MR_Rotator? rotator;
+    public TVL_CG_BillChange? billChange;
+    public TVL_SR_SabongWheel? colorPicker;
+    public TVL_PP_UserMenu? userMenu;
+    public TVL_CG_Blocker? lowerBet;
+    /// <summary>A second notice of the screen; no wheel operation shows it.</summary>
+    public TVL_CG_Blocker? resetFirst;
+    public TVL_CG_Board? calDisplay;
+    /// <summary>Set when the result dialog is continued, cleared by <see cref="Reset"/>.</summary>
+    public bool toReset;
+    /// <summary>The table takes bets and the spin button spins.</summary>
+    public bool isReady = true;
+    /// <summary>The colour index of the last result.</summary>
+    private int curIndex;
+
+    /// <summary>The result checks started so far (one per spin).</summary>
+    public int checksStarted { get; private set; }
+    /// <summary>True from the spin until the table is reset: the round is under way.</summary>
+    private bool spun;
+    private bool held;
+
+    protected override void OnEnable()
+    {
+        var context = CustomReference.Access;
+        context.gameState = TVL_GameState.SabongWheel;
+        context.sabongWheel = this;
+        isReady = true;
+        calDisplay?.Hide();
+        if (context.userData is { IsDestroyed: false } data)
+        {
+            var stat = data.userInfo.playStat;
+            stat.play_sabongwheel = TVL_UserData.Add(stat.play_sabongwheel, 1);
+            calDisplay?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
+        }
+        if (userMenu?.withdraw is { IsDestroyed: false } withdraw) withdraw.interactable = false;
+    }
+
+    protected override void Update()
+    {
+        bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
+        // A press that a control on the screen took is not also a touch on the table behind it.
+        if (!newPress || Input.pointerOverUI) return;
+        if (CustomReference.Access.RaycastReturn is { } hit) colorPicker?.Raycasting(hit);
+    }
+
+    /// <summary>The spin/reset button: spins a ready table, resets one that shows its result, else nothing.</summary>
+    public void RotateNow()
+    {
+        if (isReady)
+        {
+            userMenu?.BallHadBeenDrop();
+            Play("Roulette");
+            if (userMenu is not null)
+            {
+                Usable(userMenu.droset, false);
+                Usable(userMenu.withdraw, false);
+            }
+            // A spin with no bet on the table is allowed.
+            rotator?.Play();
+            isReady = false;
+            spun = true;
+        }
+        else if (userMenu is { isOkayToReset: true }) Reset();
+    }
+
+    /// <summary>The withdraw button: while the table is ready, every stake goes back into the wallet.</summary>
+    public void GetBet()
+    {
+        if (!isReady) return;
+        var context = CustomReference.Access;
+        int total = colorPicker?.GetTotalBet ?? 0;
+        context.userData?.UpdateUserInfos(total, false, false);
+        colorPicker?.Reset();
+        if (userMenu is not null) Usable(userMenu.withdraw, false);
+    }
+
+    /// <summary>The home button: stakes still on a ready table come back first, then <paramref name="sceneName"/> loads.</summary>
+    public void Action_HomeButton(string sceneName)
+    {
+        GetBet();
+        var screen = CustomReference.Access.cameraControl?.sceneScreen;
+        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        else Log.Warning($"Wheel: no scene screen to load '{sceneName}' with; staying at the wheel.");
+    }
+
+    /// <summary>Starts the payout of the colour the wheel stopped at.</summary>
+    public void CheckNow(string color, int index)
+    {
+        checksStarted++;
+        StartCoroutine(CheckingNow(color, index));
+    }
+
+    /// <summary>The payout: the sound fades, a pause, then the wallet, the statistics and the result dialog.</summary>
+    public IEnumerator CheckingNow(string color, int index)
+    {
+        var context = CustomReference.Access;
+        if (context.soundMix is { IsDestroyed: false } mix) mix.Stop("Roulette", RouletteFade);
+        yield return new WaitForSeconds(delayCheck);
+
+        var stakes = colorPicker?.colorPicked ?? new int[6];
+        if ((uint)index >= (uint)stakes.Length)
+        {
+            Log.Warning($"Wheel: colour index {index} ('{color}') is not one of the six; the round is not paid.");
+            yield break;
+        }
+        curIndex = index;
+        Log.Warning("Color: " + color + " Index: " + index);
+        // Read from the array, not through GetTotalBet, which would play a sound.
+        int bet = stakes[index];
+        int total = TVL_SR_SabongWheel.TotalOf(stakes);
+        int back = TVL_UserData.Add(bet, bet);
+        if (context.userData is { IsDestroyed: false } data)
+        {
+            data.UpdateUserPlayRecord(bet, total, back);
+            data.UpdateUserInfos(back, false, false);
+        }
+        if (context.resultInfo is { IsDestroyed: false } result) result.ShowDisplay(stakes, index);
+        userMenu?.DrosetOnDrop(false, true);
+    }
+
+    /// <summary>Prepares the next round: a won round plays "Reward", the stakes and chips go, the buttons come back.</summary>
+    public void Reset()
+    {
+        var context = CustomReference.Access;
+        var stakes = colorPicker?.colorPicked;
+        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) Play("Reward");
+        context.userData?.UpdateUserInfos(0, false, false);
+        colorPicker?.Reset();
+        userMenu?.GameHasBeenReset(true);
+        toReset = false;
+        isReady = true;
+        spun = false;
+    }
+
+    // ---- panels over the table ----
+
+    /// <summary>True while a panel holds the table, or the table is not ready though no round is under way.</summary>
+    public bool isHeld => held || (!isReady && !spun);
+
+    /// <summary>True from the spin until the reset.</summary>
+    public bool drawBegun => spun;
+
+    /// <summary>A panel lies over the table: no bets, no spin.</summary>
+    public void Hold()
+    {
+        held = true;
+        isReady = false;
+    }
+
+    /// <summary>
+    /// The panel has gone: the table takes bets again, unless a round is under way (spinning, paying or showing
+    /// its result), which goes on as it was.
+    /// </summary>
+    public void Release()
+    {
+        held = false;
+        isReady = !spun;
+    }
+
+    private static void Play(string sound)
+    {
+        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+    }
+
+    private static void Usable(Button? button, bool usable)
+    {
+        if (EngineObject.Alive(button)) button!.interactable = usable;
+    }
+}

@@ -1,0 +1,155 @@
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+
+namespace Fairground.Tests;
+
+/// <summary>Whole Sabong Wheel rounds played through the scene: bets by taps, the spin button, the real wheel, the result, continue, reset.</summary>
+public class WheelRoundTests
+{
+    private const int Red = 0, Blue = 2;
+    private const int Bill50 = 4, Bill100 = 5;
+
+    private static int[] StatCounters(PlayStat s) =>
+        [s.play_sabongwheel_draw, s.play_sabongwheel_nobet, s.bet_num_occur, s.bet_total_cash, s.win_num_occur, s.loss_num_occur, s.win_total_cash, s.loss_total_cash];
+
+    private static void AssertCounters(WheelRig rig, double received, double bet, double winnings, string step)
+    {
+        var shown = (rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value);
+        Assert.True(shown == (received, bet, winnings), $"{step}: the dialog counts received, bet, winnings {(received, bet, winnings)}, not {shown}");
+    }
+
+    [Fact]
+    public void Hundred_on_red_and_fifty_on_blue_stopping_on_red_pays_two_hundred_and_the_reset_rewards_the_win()
+    {
+        using var rig = new WheelRig(WheelRig.SeedStoppingAt(Red), cash: 1000);
+        rig.ChooseBill(Bill100);
+        rig.TapSquare(Red);
+        rig.ChooseBill(Bill50);
+        rig.TapSquare(Blue);
+        Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
+        Assert.Equal(850, rig.Cash);
+        Assert.Equal(2, rig.Picker.betHolder!.transform.childCount);
+        Assert.True(rig.Menu.withdraw!.interactable, "step: withdraw opens with the first bet");
+        Assert.Equal(["Paper", "Paper"], rig.TakeSounds().Where(s => s is "Paper" or "Coin"));
+
+        rig.PressSpin();
+        Assert.Contains("Roulette", rig.TakeSounds());
+        Assert.False(rig.Engine.isReady);
+        Assert.False(rig.Menu.droset!.interactable || rig.Menu.withdraw.interactable || rig.Menu.home!.interactable
+            || rig.Menu.help!.interactable || rig.Menu.settings!.interactable, "step: every button is off while the wheel turns");
+        // A press on the button or on a square while the wheel turns does nothing.
+        rig.host.Seconds(2f);
+        rig.Engine.RotateNow();
+        rig.TapSquare(Red);
+        Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
+        Assert.Equal(850, rig.Cash);
+
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 15f), "step: the wheel stops and the dialog shows");
+        Assert.Equal(Red, rig.StoppedAt);
+        Assert.Equal(1050, rig.Cash);
+        Assert.Equal("1050", rig.CashShown);
+        var payout = rig.TakeSounds();
+        Assert.Contains("Winner", payout);
+        Assert.DoesNotContain("Reward", payout);
+        Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
+        Assert.Same(rig.Result.cocks[Red], rig.Result.cockWinDisplay!.sprite);
+        Assert.True(rig.Result.typeCockWin!.activeSelf && !rig.Result.typeCubeBall!.activeSelf, "step: the dialog shows the cock, not the cubes");
+        Assert.Equal((150, 100, 100, 200), (rig.Result.resultItem.totalBetPlaced, rig.Result.resultItem.totalBetReturn,
+            rig.Result.resultItem.totalWinnings, rig.Result.resultItem.totalToReceived));
+        AssertCounters(rig, 200, 150, 100, "a won spin");
+        Assert.True(rig.Result.watchAds!.activeSelf, "step: a win offers to double it");
+        Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
+        var s = rig.Stat;
+        Assert.Equal((1, 0, 1, 150, 1, 0, 100), (s.play_sabongwheel_draw, s.play_sabongwheel_nobet, s.bet_num_occur, s.bet_total_cash,
+            s.win_num_occur, s.loss_num_occur, s.win_total_cash));
+
+        // The result is checked once per spin, however long the wheel stands.
+        rig.host.Seconds(3f);
+        Assert.Equal(1, rig.Engine.checksStarted);
+        Assert.Equal(1050, rig.Cash);
+        Assert.True(rig.Menu.isOkayToReset, "step: the button shows the reset icon and is usable");
+
+        rig.Continue();
+        Assert.True(rig.Engine.toReset);
+        Assert.False(rig.Engine.isReady, "step: after continue the table still waits for its reset");
+        rig.TakeSounds();
+        rig.PressSpin();
+        Assert.Equal(["Reward"], rig.TakeSounds());
+        Assert.True(rig.Engine.isReady && !rig.Engine.toReset, "step: the reset makes the table ready");
+        Assert.Equal(new int[6], rig.Picker.colorPicked);
+        rig.host.Frames(1);
+        Assert.Null(GameObject.Find("BetHolder"));
+        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+        Assert.True(rig.Menu.droset!.interactable && rig.Menu.home!.interactable && rig.Menu.help!.interactable && rig.Menu.settings!.interactable);
+        Assert.False(rig.Menu.withdraw!.interactable);
+        Assert.Equal(1050, rig.Cash);
+    }
+
+    [Fact]
+    public void A_stake_on_another_colour_is_lost_and_the_reset_plays_no_reward()
+    {
+        int seed = WheelRig.SeedStoppingAt(Red, not: true);
+        using var rig = new WheelRig(seed, cash: 100);
+        rig.ChooseBill(2);
+        rig.TapSquare(Red);
+        Assert.Equal(90, rig.Cash);
+        rig.SpinToResult();
+        Assert.NotEqual(Red, rig.StoppedAt);
+        Assert.Equal(90, rig.Cash);
+        Assert.Equal("Sorry, try again!", rig.Result.headerResult!.text);
+        AssertCounters(rig, 0, 10, 0, "a lost spin");
+        Assert.False(rig.Result.watchAds!.activeSelf);
+        Assert.Equal(QM_ResultInfo.LoseLightSpeed, rig.Result.resultLights!.speed);
+        Assert.Contains("Loser", rig.TakeSounds());
+        Assert.Equal((1, 1, 10), (rig.Stat.play_sabongwheel_draw, rig.Stat.loss_num_occur, rig.Stat.bet_total_cash));
+
+        rig.Continue();
+        rig.PressSpin();
+        Assert.DoesNotContain("Reward", rig.TakeSounds());
+        Assert.True(rig.Engine.isReady);
+        Assert.Equal(90, rig.Cash);
+    }
+
+    [Fact]
+    public void A_spin_without_bets_runs_to_the_dialog_and_counts_a_round_without_a_bet()
+    {
+        using var rig = new WheelRig();
+        var before = StatCounters(rig.Stat);
+        rig.SpinToResult();
+        Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
+        AssertCounters(rig, 0, 0, 0, "a spin without bets");
+        Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
+        Assert.Contains("NoBet", rig.TakeSounds());
+        var after = StatCounters(rig.Stat);
+        Assert.Equal(before[0] + 1, after[0]);
+        Assert.Equal(before[1] + 1, after[1]);
+        Assert.Equal(before[2], after[2]);
+        Assert.Equal(100, rig.Cash);
+        rig.Continue();
+        rig.PressSpin();
+        Assert.True(rig.Engine.isReady);
+    }
+
+    [Fact]
+    public void The_same_seed_stops_the_same_spins_at_the_same_colours()
+    {
+        int[] Stops(int seed)
+        {
+            using var rig = new WheelRig(seed);
+            var stops = new List<int>();
+            for (int i = 0; i < 3; i++)
+            {
+                rig.SpinToResult();
+                stops.Add(rig.StoppedAt);
+                rig.Continue();
+                rig.PressSpin();
+            }
+            return stops.ToArray();
+        }
+        var first = Stops(7);
+        Assert.Equal(first, Stops(7));
+        // The wheel keeps its angle between spins, so the next spin starts where the last one stopped.
+        Assert.NotEqual(first, Stops(8));
+    }
+}
