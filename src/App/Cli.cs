@@ -17,6 +17,9 @@ public static class Cli
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
           TovaliFair bench render                     frame times of the window (run with vsync off)
+          TovaliFair bench storage                    saves killed at random moments, damaged settings files
+          TovaliFair bench storage-writer --data-dir DIR
+                                                      (used by bench storage) save a changing profile until killed
           TovaliFair stats [--data-dir DIR]           recorded events and leaderboards
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
@@ -70,6 +73,10 @@ public static class Cli
                 return Stats.Run(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
                 return RenderBench.Run();
+            case "bench" when rest.Count >= 2 && rest[1] == "storage":
+                return StorageBench.Run();
+            case "bench" when rest.Count >= 2 && rest[1] == "storage-writer" && dataDir is not null:
+                return StorageBench.Writer(dataDir);
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
             default:

@@ -29,7 +29,7 @@ public class SettingsFaultTests
 
     public static TheoryData<string, string, string> WriteFaults => new()
     {
-        { "folder without write permission", "write", "the game is not allowed to write in " },
+        { "folder without write permission", "write", "the game is not allowed to write in its data folder" },
         { "full disk", "write", "the disk is full" },
         { "read-only mount", "write", "the disk is read-only" },
         { "full disk at the rename", "replace", "the disk is full" },
@@ -58,7 +58,7 @@ public class SettingsFaultTests
         PlayerPrefs.SetInt("cash", 90);
         host.Seconds(0.6f);
         Assert.Equal(1, files.Attempts);
-        Assert.StartsWith(told, prefs.SaveProblem);
+        Assert.Equal(told, prefs.SaveProblem);
         Assert.Equal(90, PlayerPrefs.GetInt("cash"));
         Assert.Equal(goodBytes, File.ReadAllBytes(path));
         Assert.Equal([SettingsStore.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
@@ -125,7 +125,7 @@ public class SettingsFaultTests
         {
             PlayerPrefs.SetInt("cash", 1);
             PlayerPrefs.Save();
-            Assert.Equal($"{notAFolder} is not a folder the game can use", rt.Prefs.SaveProblem);
+            Assert.Equal("its data folder is a file, not a folder", rt.Prefs.SaveProblem);
             Assert.Equal("x", File.ReadAllText(notAFolder));
         }
         // The settings file is a folder.
@@ -134,7 +134,7 @@ public class SettingsFaultTests
         {
             PlayerPrefs.SetInt("cash", 1);
             PlayerPrefs.Save();
-            Assert.Equal($"{dir.File(SettingsStore.FileName)} is a folder, not a file", rt.Prefs.SaveProblem);
+            Assert.Equal("its settings file settings.json is a folder", rt.Prefs.SaveProblem);
             Assert.Equal(1, PlayerPrefs.GetInt("cash"));
             Assert.Empty(Directory.GetFileSystemEntries(dir.File(SettingsStore.FileName)));
         }

@@ -150,6 +150,39 @@ public class ColorGameRoundTests
         Assert.False(rig.Result.resultItem.extraWinPrize);
     }
 
+    [Theory]
+    [InlineData(false)] // no video ready: the player is told so
+    [InlineData(true)] // a video closed before its end: the player chose so, no notice
+    public void A_double_win_video_not_watched_to_the_end_changes_nothing_and_leaves_the_offer(bool inWindow)
+    {
+        var (seed, draw) = SeedWhere(d => d.Contains(2));
+        using var rig = new ColorGameRig(seed, before: () =>
+        {
+            if (inWindow) AdvertStage.Install(Runtime.Current);
+            else PlayerPrefs.SetString(Velmora.MultiAds.HouseInventory.VideoNetworkFillKey, "nofill");
+        });
+        rig.ChooseBill(2);
+        rig.TapSquare(Array.IndexOf(draw, 2));
+        rig.PlayDraw();
+        Assert.Equal(130, rig.Cash);
+        rig.TakeSounds();
+
+        rig.Tap("DoubleWin");
+        if (inWindow)
+        {
+            rig.host.Seconds(2f);
+            rig.host.Click(rig.host.Object(AdvertViews.VideoName).transform.Find("Close")!.gameObject);
+        }
+        rig.host.Seconds(0.5f);
+        Assert.Equal(!inWindow, rig.Context.dialogs!.notify!.IsVisible);
+        if (!inWindow) Assert.Equal(QM_ResultInfo.NoVideoText, rig.Context.dialogs.notifyDescription!.text);
+        Assert.Equal(130, rig.Cash);
+        Assert.Equal(40, rig.Result.winningResult!.value);
+        Assert.True(rig.Result.watchAds!.activeSelf);
+        Assert.False(rig.Result.resultItem.extraWinPrize);
+        Assert.DoesNotContain("Reward", rig.TakeSounds());
+    }
+
     [Fact]
     public void Every_seventh_result_display_is_the_one_for_an_interstitial()
     {

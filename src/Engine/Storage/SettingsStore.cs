@@ -199,7 +199,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            ReportProblem(Describe(e, full, folder), $"Settings: cannot write '{FilePath}' ({e.Message}); trying again in {RetryDelay} s.");
+            ReportProblem(Describe(e, folder), $"Settings: cannot write '{FilePath}' ({e.Message}); trying again in {RetryDelay} s.");
             if (tempMade)
             {
                 try { if (files.Exists(temp)) files.Delete(temp); }
@@ -225,19 +225,18 @@ public sealed class SettingsStore
         Log.Error(logLine ?? $"Settings: {forPlayer} ('{FilePath}'); changes are kept in memory only.");
     }
 
-    /// <summary>What stops a write, in the player's words.</summary>
-    private static string Describe(Exception e, string file, string folder)
+    /// <summary>What stops a write, in the player's words (the log line names the paths).</summary>
+    private static string Describe(Exception e, string folder)
     {
         const int NoSpace = 28, ReadOnlyFs = 30, IsFolder = 21, NotFolder = 20;
         const int WinDiskFull = unchecked((int)0x80070070), WinHandleDiskFull = unchecked((int)0x80070027);
-        if (e is UnauthorizedAccessException) return $"the game is not allowed to write in {folder}";
-        if (e is DirectoryNotFoundException) return $"{folder} is not a folder the game can use";
+        if (e is UnauthorizedAccessException) return "the game is not allowed to write in its data folder";
         int code = e.HResult;
         if (code is NoSpace or WinDiskFull or WinHandleDiskFull) return "the disk is full";
         if (code == ReadOnlyFs) return "the disk is read-only";
-        if (code == IsFolder) return $"{file} is a folder, not a file";
-        if (code == NotFolder || (e is IOException && File.Exists(folder))) return $"{folder} is not a folder the game can use";
-        return $"the disk refused the write ({e.Message})";
+        if (code == IsFolder) return $"its settings file {FileName} is a folder";
+        if (e is DirectoryNotFoundException || code == NotFolder || File.Exists(folder)) return "its data folder is a file, not a folder";
+        return "the disk refused to write (" + e.Message + ")";
     }
 
     private static bool IsFileFailure(Exception e)

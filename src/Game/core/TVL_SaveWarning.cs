@@ -17,7 +17,7 @@ public sealed class TVL_SaveWarning : Behaviour
     private string shown = "";
 
     /// <summary>The notice's text for a reason given by the stored settings.</summary>
-    public static string TextFor(string problem) => Lead + problem + ". You can play on; the game keeps trying to save.";
+    public static string TextFor(string problem) => Lead + problem + ". Play on: the game keeps trying.";
 
     protected override void Update()
     {

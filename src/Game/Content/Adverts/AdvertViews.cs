@@ -8,6 +8,7 @@ namespace Tovali.Content;
 public static class AdvertViews
 {
     public const string TestMark = "Test advert";
+    public const string BannerName = "BannerAdvert", InterstitialName = "InterstitialAdvert", VideoName = "VideoAdvert";
     private static readonly Color Paper = new(0.98f, 0.96f, 0.91f), Faint = new(0.62f, 0.64f, 0.7f);
 
     public static AdvertView Banner(Transform canvas, AdShowing showing)
@@ -28,7 +29,7 @@ public static class AdvertViews
             BannerPos.Center => new Vector2(0.5f, 0.5f),
             _ => new Vector2(0.5f, 0f),
         };
-        var strip = UI.Image(canvas, "Banner", null, new Color(0.1f, 0.12f, 0.2f, 0.97f), size);
+        var strip = UI.Image(canvas, BannerName, null, new Color(0.1f, 0.12f, 0.2f, 0.97f), size);
         strip.rectTransform.Place(anchor, Vector2.Zero, size);
         var view = strip.gameObject.AddComponent<AdvertView>();
         view.showing = showing;
@@ -51,7 +52,7 @@ public static class AdvertViews
 
     public static AdvertView Interstitial(Transform canvas, AdShowing showing)
     {
-        var back = UI.Fill(canvas, "Interstitial", AdvertStage.Backdrop);
+        var back = UI.Fill(canvas, InterstitialName, AdvertStage.Backdrop);
         var view = back.gameObject.AddComponent<AdvertView>();
         view.showing = showing;
         var card = UI.Image(back.transform, "Card", null, Paper, new Vector2(480f, 700f));
@@ -82,7 +83,7 @@ public static class AdvertViews
 
     public static AdvertView Video(Transform canvas, AdShowing showing)
     {
-        var back = UI.Fill(canvas, "Video", new Color(0.02f, 0.02f, 0.04f, 1f));
+        var back = UI.Fill(canvas, VideoName, new Color(0.02f, 0.02f, 0.04f, 1f));
         var view = back.gameObject.AddComponent<AdvertView>();
         view.showing = showing;
         var t = back.transform;

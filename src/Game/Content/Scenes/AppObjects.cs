@@ -52,6 +52,7 @@ public static class AppObjects
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
         InfoPanels.Build(canvas.transform, dialogs);
+        RewardsPanel.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
         ServiceObjects.Build(root.transform, canvas.transform);
 

@@ -116,24 +116,10 @@ public static class Panels
         return new SettingsControls(slider, group);
     }
 
-    /// <summary>
-    /// The store: where cash is offered for watched videos. The app has no advert network, so it says that no
-    /// video is available; closing it lets a held game go on.
-    /// </summary>
-    private static void BuildStore(Transform canvas, TVL_DialogManager dialogs)
-    {
-        var panel = UI.Dialog(canvas, StoreName, Look.Backdrop);
-        var card = Card(panel, new Vector2(440f, 300f));
-        Look.Line(card, "Title", "Out of cash", 24f, 48f, 34f, bold: true);
-        var text = Look.Line(card, "Description", "Free cash comes with short videos, and no video is available right now. "
-            + "Come back later for your return gift.", 84f, 120f, 22f);
-        text.lineSpacing = 1.1f;
-        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.store), Bottom, new Vector2(0f, -54f));
-        dialogs.store = panel;
-    }
+    private static void BuildStore(Transform canvas, TVL_DialogManager dialogs) => dialogs.store = StorePanel.Build(canvas);
 
     /// <summary>A panel's close button: a held game is released and the panel hides.</summary>
-    private static void Closed(DialogPanel? panel)
+    internal static void Closed(DialogPanel? panel)
     {
         if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
         else panel?.Hide();

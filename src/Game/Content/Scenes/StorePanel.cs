@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Fairground.Engine;
+
+namespace Tovali.Content;
+
+/// <summary>
+/// The store, shown when a player without cash tries to bet: play cash for a watched video (the store video
+/// and a bonus video), or the loyalty rewards. However it goes, a game it held is released by the same rule
+/// as every other panel.
+/// </summary>
+public static class StorePanel
+{
+    public const string VideoButton = "WatchVideo", BonusButton = "BonusVideo", RewardsButton = "Rewards";
+
+    private static readonly Vector2 Top = new(0.5f, 0f), Bottom = new(0.5f, 1f);
+    private static readonly Color Green = new(0.36f, 0.75f, 0.42f);
+
+    public static DialogPanel Build(Transform canvas)
+    {
+        var panel = UI.Dialog(canvas, Panels.StoreName, Look.Backdrop);
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 520f));
+        Look.Line(card, "Title", "Out of cash", 24f, 48f, 34f, bold: true);
+        var text = Look.Line(card, "Description", "Watch a short video for free play cash, or claim a loyalty reward.", 84f, 80f, 22f);
+        text.lineSpacing = 1.1f;
+
+        var offers = panel.gameObject.AddComponent<StoreOffers>();
+        offers.video = Offer(card, VideoButton, 184f, Green, GameIcon.Video,
+            () => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0));
+        offers.bonus = Offer(card, BonusButton, 264f, Green, GameIcon.Video,
+            () => CustomReference.Access.multiads?.WatchVnetAdsForReward());
+        Offer(card, RewardsButton, 344f, Look.Secondary, GameIcon.Gift, ShowRewards).text = "Loyalty rewards";
+        Look.ButtonAt(card, "Close", "Close", () => Panels.Closed(panel), Bottom, new Vector2(0f, -54f));
+        // However the store goes (its close button, a watched video), the game it held comes back.
+        panel.onHidden.AddListener(TVL_GlobalCalls.ReleaseRunningGame);
+        return panel;
+    }
+
+    /// <summary>The loyalty rewards open over the store.</summary>
+    private static void ShowRewards()
+    {
+        if (CustomReference.Access.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
+        rewards.transform.SetAsLastSibling();
+        rewards.Show();
+    }
+
+    private static Text Offer(Transform card, string name, float top, Color color, GameIcon icon, Action onClick)
+    {
+        var button = Look.ButtonAt(card, name, "", onClick, Top, new Vector2(0f, top + 32f), new Vector2(340f, 64f), color);
+        var picture = UI.Image(button.transform, "Icon", GameArt.Shared.Icon(icon), Look.Ink, new Vector2(34f, 34f));
+        picture.raycastTarget = false;
+        picture.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(34f, 34f));
+        var label = UI.Text(button.transform, "Label", "", 24f, TextAnchor.MiddleCenter, Look.Ink, bold: true);
+        label.rectTransform.offsetMin = new Vector2(48f, 0f);
+        return label;
+    }
+}
+
+/// <summary>Writes the cash of the store's two video offers on their buttons each time the store opens.</summary>
+public sealed class StoreOffers : Behaviour
+{
+    public Text? video;
+    public Text? bonus;
+
+    protected override void OnEnable()
+    {
+        var settings = CustomReference.Access.settings;
+        int storeWatch = settings is { IsDestroyed: false } s ? s.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
+        if (video is not null) video.text = "Watch a video: +" + storeWatch.ToString(CultureInfo.InvariantCulture);
+        if (bonus is not null) bonus.text = "Bonus video: +" + TVL_SDK_MultiAds.GiftCash.ToString(CultureInfo.InvariantCulture);
+    }
+}
