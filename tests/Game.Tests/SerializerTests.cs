@@ -203,23 +203,21 @@ public class SerializerTests
     {
         using var host = GameHost.Make();
         // Eight times the text must cost about eight times as much, far from the 64 of a pass per character.
-        double Cost(int pairs)
+        // The cost is the memory the round trip allocates on this thread: unlike a clock, it does not move with
+        // the machine's load, and a writer that copies the text once per escaped character shows at once.
+        long Cost(int pairs)
         {
             var p = new TVL_UserProfile();
             p.personal.username = string.Concat(Enumerable.Repeat("&<", pairs)) + "\u00e9 end";
-            double best = double.MaxValue;
-            for (int run = 0; run < 5; run++)
-            {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
-                var text = Serializer.ClassToString(p);
-                var back = Serializer.StringToClass<TVL_UserProfile>(text);
-                best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
-                Assert.Equal(p.personal.username, back!.personal.username);
-            }
-            return best;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var text = Serializer.ClassToString(p);
+            var back = Serializer.StringToClass<TVL_UserProfile>(text);
+            long cost = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(p.personal.username, back!.personal.username);
+            return cost;
         }
         Cost(1000); // warm-up
-        double ratio = Cost(200_000) / Cost(25_000);
+        double ratio = (double)Cost(200_000) / Cost(25_000);
         Assert.InRange(ratio, 0, 32);
     }
 
