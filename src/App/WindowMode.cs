@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Fairground.Desktop;
 using Fairground.Engine;
 
@@ -17,6 +18,19 @@ public static class WindowMode
         var dataPath = AppInfo.DataPathFor(dataDir);
         using var fileLog = AppInfo.InstallFileLog(dataPath);
         Log.Info($"Tovali Fair {AppInfo.BuildVersionText} starting; data folder '{dataPath}'.");
+        // A termination signal closes the game as the window's close button does: a round under way is
+        // settled and the profile saved. (Ctrl+C in a terminal too.) One that comes while the window opens
+        // closes it as soon as it is open.
+        DesktopHost? open = null;
+        bool closeAsked = false;
+        void Close(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            closeAsked = true;
+            open?.RequestClose();
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         DesktopHost host;
         try { host = DesktopHost.Open(); }
         catch (InvalidOperationException e)
@@ -24,6 +38,8 @@ public static class WindowMode
             Log.Error(e.Message);
             return 1;
         }
+        open = host;
+        if (Volatile.Read(ref closeAsked)) host.RequestClose();
         using (host)
         {
             using var runtime = new Runtime(new RuntimeOptions
@@ -37,6 +53,7 @@ public static class WindowMode
             if (screenshot is null)
             {
                 host.Run(runtime);
+                Tovali.TVL_AppClosing.FinishDraw(runtime);
                 return 0;
             }
             return Screenshot(host, runtime, screenshot, after);

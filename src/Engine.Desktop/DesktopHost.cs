@@ -112,6 +112,11 @@ public sealed class DesktopHost : IDisposable
         while (!runtime.QuitRequested) Frame(runtime);
     }
 
+    private volatile bool closeRequested;
+
+    /// <summary>Asks the window to close as its close button does, from any thread (a termination signal).</summary>
+    public void RequestClose() => closeRequested = true;
+
     /// <summary>Saves the next drawn frame as a PNG (see <see cref="ScreenshotSaved"/>).</summary>
     public void RequestScreenshot(string path)
     {
@@ -124,7 +129,7 @@ public sealed class DesktopHost : IDisposable
     {
         runtime.MakeCurrent();
         if (!clock.IsRunning) clock.Start();
-        if (Raylib.WindowShouldClose()) runtime.Quit();
+        if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
         if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
             (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             Raylib.ToggleBorderlessWindowed();

@@ -70,6 +70,34 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     }
 
     [Fact]
+    public async Task A_termination_signal_closes_the_app_like_its_window_with_the_last_save()
+    {
+        if (NoDisplay()) return;
+        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var log = Path.Combine(dir, AppInfo.LogFileName);
+        // Wait until the game runs (its start-up line is in the log), then a moment more.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && !(File.Exists(log) && File.ReadAllText(log).Contains("starting;"))) await Task.Delay(100);
+        await Task.Delay(1500);
+        Assert.False(p.HasExited, "the app is running");
+        Assert.Equal(0, Kill(p.Id, 15));
+        Assert.True(p.WaitForExit(30_000), "the app exits after the signal");
+        output.WriteLine(await stdout + await stderr);
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("\"UserData\"", File.ReadAllText(Path.Combine(dir, SettingsStore.FileName)));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    [Fact]
     public void App_tells_its_version_and_a_data_dir_without_value_is_refused()
     {
         var (code, stdout, _) = RunApp(false, "--version");

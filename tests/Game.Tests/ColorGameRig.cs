@@ -15,10 +15,11 @@ public sealed class ColorGameRig : IDisposable
     public readonly HeadlessHost host;
     public readonly SilentAudioDevice audio = new();
 
-    public ColorGameRig(int seed = 1, int? cash = null, Action? before = null)
+    /// <param name="dataDir">A data folder whose stored settings the game reads and writes; none keeps them in memory.</param>
+    public ColorGameRig(int seed = 1, int? cash = null, Action? before = null, string? dataDir = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed, AudioDevice = audio });
+        host = new HeadlessHost(new RuntimeOptions { PersistData = dataDir is not null, DataDirectory = dataDir, Seed = seed, AudioDevice = audio });
         var rt = host.Runtime;
         var start = GameHost.Epoch;
         rt.Time.clock = () => start.AddSeconds(rt.Time.time);
@@ -26,7 +27,7 @@ public sealed class ColorGameRig : IDisposable
         PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
         before?.Invoke();
         GameScenes.Start(rt, ColorGameScene.Name);
-        // The profile owner looks for a stored profile two seconds in; the table is ready after it.
+        // The gift check runs two seconds in; the table is ready after it.
         host.Seconds(2.1f);
         if (cash is { } c) Data.userInfo.profile.cash = c;
         Board.UpdateCashDisplay(Cash, 0);

@@ -36,6 +36,10 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
 
     private readonly TVL_RoundHold<TVL_PP_State> hold = new(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
     private bool withdrawClosed;
+    /// <summary>A cube of this round has left the tray, as last seen (kept while the table is taken down).</summary>
+    private bool cubeLeftSeen;
+    /// <summary>The result of this round has been paid.</summary>
+    private bool settled;
 
     protected override void OnEnable()
     {
@@ -55,6 +59,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     protected override void Update()
     {
         TurnHolder();
+        if (cubeChecker is { IsDestroyed: false } checker) cubeLeftSeen = checker.cubeLeftTray;
         KeepWithdrawShut();
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
@@ -99,6 +104,29 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
 
     public bool isHeld => hold.isHeld;
 
+    /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
+    private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
+
+    private bool CubeLeft => cubeChecker is { IsDestroyed: false } checker ? checker.cubeLeftTray : cubeLeftSeen;
+
+    public long stakesOnTable => RoundState == TVL_PP_State.BETTING && !CubeLeft ? StakeOnTable() : 0;
+
+    public bool drawPending => !settled && (RoundState == TVL_PP_State.ONDRAW || (RoundState == TVL_PP_State.BETTING && CubeLeft));
+
+    public void ReturnStakes()
+    {
+        long sum = stakesOnTable;
+        if (sum <= 0) return;
+        CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
+        colorPicker?.Reset();
+        calcBoard?.Reset();
+        userMenu?.WithdrawnBet();
+        if (EngineObject.Alive(betHolder)) Destroy(betHolder);
+    }
+
+    // A table taken down with bets standing (the app closes) gives them back, as the home button does.
+    protected override void OnDestroy() => ReturnStakes();
+
     /// <summary>A panel holds the table: no bets, no draw; the state it had is remembered for the release.</summary>
     public void Hold() => state = hold.Hold(state);
 
@@ -140,6 +168,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public void Call_ShowResult(TVL_ResultItem resultItem, TVL_CG_Result playResult)
     {
         var context = CustomReference.Access;
+        settled = true;
         calcBoard?.Set(playResult);
         int bet = playResult.getTotalPlayBet, received = playResult.getTotalReceived, win = playResult.getTotalPlayWin;
         if (bet <= 0)
@@ -214,6 +243,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             LevelHolder();
             holderLeftLevel = false;
             withdrawClosed = false;
+            cubeLeftSeen = false;
+            settled = false;
             cubeChecker?.NewRound();
             if (resetFirst is not null) resetFirst.isReady = false;
             if (colorPicker is not null) colorPicker.playResult = new TVL_CG_Result(new int[6]);

@@ -29,6 +29,12 @@ public class TVL_UserData : Behaviour
     public int rewardWelcome = 50;
     public int rewardReturn = 100;
     public string userInfoKey = "UserData";
+    /// <summary>
+    /// The stakes standing on the running table, kept beside the profile and written in the same save, so that
+    /// after a crash the next start gives them back exactly once.
+    /// </summary>
+    public string stakesKey = "TableStakes";
+    private long savedStakes;
     private bool loadInitSave;
     private float timer;
 
@@ -41,6 +47,23 @@ public class TVL_UserData : Behaviour
         if (PlayerPrefs.HasKey(userInfoKey)) LoadStored();
         loadInitSave = true;
         userInfo.playStat.date_lastplayed = DateText.Format(Time.Now);
+        ReturnStakesLeftByACrash();
+    }
+
+    /// <summary>
+    /// Stakes still kept from the last run were on a table when the game stopped without closing: they go back
+    /// to the wallet, and the profile with them and the cleared key are written in one save.
+    /// </summary>
+    private void ReturnStakesLeftByACrash()
+    {
+        if (!PlayerPrefs.HasKey(stakesKey)) return;
+        int stakes = PlayerPrefs.GetInt(stakesKey);
+        if (stakes > 0)
+        {
+            userInfo.profile.cash = Add(userInfo.profile.cash, stakes);
+            Log.Warning($"Profile: {stakes} in stakes were on the table when the game last stopped; they are back in the wallet.");
+        }
+        StoreIfChanged();
     }
 
     protected override void Start() => StartCoroutine(Initialized());
@@ -178,11 +201,28 @@ public class TVL_UserData : Behaviour
         var text = Serializer.ClassToString(userInfo);
         var saved = Serializer.ClassToString(prevUserInfo);
         // An empty text means the profile could not be written (already logged): never store that.
-        if (!loadInitSave || text.Length == 0 || string.Equals(text, saved, StringComparison.Ordinal)) return;
-        prevUserInfo = Serializer.StringToClass<TVL_UserProfile>(text) ?? TVL_UserProfile.Empty();
-        PlayerPrefs.SetString(userInfoKey, Base64Encode(text));
-        CustomReference.Access.Debugs("Saving user profile.");
+        if (!loadInitSave || text.Length == 0) return;
+        long stakes = StakesOnTable();
+        bool textChanged = !string.Equals(text, saved, StringComparison.Ordinal);
+        bool stakesChanged = stakes != savedStakes || (stakes == 0 && PlayerPrefs.HasKey(stakesKey));
+        if (!textChanged && !stakesChanged) return;
+        // Both in the same batch of the settings store, so one file write holds the wallet and the stakes together.
+        if (textChanged)
+        {
+            prevUserInfo = Serializer.StringToClass<TVL_UserProfile>(text) ?? TVL_UserProfile.Empty();
+            PlayerPrefs.SetString(userInfoKey, Base64Encode(text));
+            Runtime.Current.GetService<CustomReference>()?.Debugs("Saving user profile.");
+        }
+        if (stakesChanged)
+        {
+            if (stakes > 0) PlayerPrefs.SetInt(stakesKey, (int)Math.Min(stakes, int.MaxValue));
+            else PlayerPrefs.DeleteKey(stakesKey);
+            savedStakes = stakes;
+        }
     }
+
+    // Read without making the app context: the first save runs while the managers wake.
+    private static long StakesOnTable() => Runtime.Current.GetService<CustomReference>()?.runningTable?.stakesOnTable ?? 0;
 
     public string Base64Encode(string plainText) => Convert.ToBase64String(Encoding.UTF8.GetBytes(plainText));
 

@@ -21,6 +21,19 @@ public interface TVL_IGameTable
     /// left the tray). From then on no bet is placed and none is taken back, whatever the round state says.
     /// </summary>
     bool drawBegun { get; }
+
+    /// <summary>
+    /// The stakes standing on the table that go back to the wallet if the round ends unplayed (the app closes,
+    /// the table goes away): the round's bets while it takes them; 0 once its draw is under way, which settles
+    /// them instead. The profile owner keeps this under a stored key of its own, so that a crash returns them.
+    /// </summary>
+    long stakesOnTable { get; }
+
+    /// <summary>Gives <see cref="stakesOnTable"/> back to the wallet and clears the table's bets; nothing when there are none.</summary>
+    void ReturnStakes();
+
+    /// <summary>True while a draw is under way whose result has not been paid yet.</summary>
+    bool drawPending { get; }
 }
 
 /// <summary>

@@ -36,6 +36,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     /// <summary>True from the spin until the table is reset: the round is under way.</summary>
     private bool spun;
     private bool held;
+    /// <summary>The round under way has been paid.</summary>
+    private bool paid;
 
     protected override void OnEnable()
     {
@@ -77,6 +79,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
             rotator?.Play();
             isReady = false;
             spun = true;
+            paid = false;
         }
         else if (userMenu is { isOkayToReset: true }) Reset();
     }
@@ -132,6 +135,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
             data.UpdateUserPlayRecord(bet, total, back);
             data.UpdateUserInfos(back, false, false);
         }
+        paid = true;
         if (context.resultInfo is { IsDestroyed: false } result) result.ShowDisplay(stakes, index);
         userMenu?.DrosetOnDrop(false, true);
     }
@@ -157,6 +161,23 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
 
     /// <summary>True from the spin until the reset.</summary>
     public bool drawBegun => spun;
+
+    /// <summary>The stakes on a table that has not spun; once it has, the spin settles them.</summary>
+    public long stakesOnTable => spun || colorPicker is null ? 0 : TVL_SR_SabongWheel.TotalOf(colorPicker.colorPicked);
+
+    public bool drawPending => spun && !paid;
+
+    /// <summary>Gives the stakes of a table that has not spun back to the wallet (the app closes).</summary>
+    public void ReturnStakes()
+    {
+        long stakes = stakesOnTable;
+        if (stakes <= 0) return;
+        CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(stakes, int.MaxValue), false, false);
+        colorPicker?.Reset();
+    }
+
+    // A table taken down with bets standing (the app closes) gives them back, as the home button does.
+    protected override void OnDestroy() => ReturnStakes();
 
     /// <summary>A panel lies over the table: no bets, no spin.</summary>
     public void Hold()
