@@ -12,6 +12,8 @@ public static class MenuGames
     [
         new(ColorGameScene.Name, "Color Game"),
         new(SabongWheelScene.Name, "Sabong Wheel"),
+        // The lever machines: a game of its own, with its own chips.
+        new(LeverMachineScene.Name, "Lever Machines"),
     ];
 
     /// <summary>The games whose scenes the running engine has.</summary>
