@@ -55,6 +55,7 @@ public static class AppObjects
         RewardsPanel.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
         ServiceObjects.Build(root.transform, canvas.transform);
+        PanelClosing.Wire(canvas.transform, dialogs);
 
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;
