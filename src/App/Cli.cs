@@ -23,6 +23,8 @@ public static class Cli
           TovaliFair stats [--data-dir DIR]           recorded events and leaderboards
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
+          TovaliFair simulate machine [--rounds N] [--seed S]
+                                                      full lever machine rounds headless: fairness and timing
           TovaliFair --version                        the version of this build
         """;
 
@@ -79,6 +81,8 @@ public static class Cli
                 return StorageBench.Writer(dataDir);
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
+            case "simulate" when rest.Count >= 2 && rest[1] == "machine":
+                return SimulateMachine.Run(rest.GetRange(2, rest.Count - 2));
             default:
                 Console.Error.WriteLine($"unknown command: {string.Join(' ', rest)}");
                 Console.WriteLine(Usage);

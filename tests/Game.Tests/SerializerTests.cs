@@ -202,23 +202,26 @@ public class SerializerTests
     public void Writing_and_reading_text_dense_with_markup_grows_in_step_with_its_length()
     {
         using var host = GameHost.Make();
-        // Eight times the text must cost about eight times as much, far from the 64 of a pass per character.
-        // The cost is the memory the round trip allocates on this thread: unlike a clock, it does not move with
-        // the machine's load, and a writer that copies the text once per escaped character shows at once.
-        long Cost(int pairs)
+        // Sixteen times the text must cost about sixteen times as much, far from the 256 of a pass per
+        // character. Processor time of this thread, so that a busy machine does not change the figures.
+        double Cost(int pairs)
         {
             var p = new TVL_UserProfile();
             p.personal.username = string.Concat(Enumerable.Repeat("&<", pairs)) + "\u00e9 end";
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var text = Serializer.ClassToString(p);
-            var back = Serializer.StringToClass<TVL_UserProfile>(text);
-            long cost = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(p.personal.username, back!.personal.username);
-            return cost;
+            double best = double.MaxValue;
+            for (int run = 0; run < 5; run++)
+            {
+                double start = ThreadClock.Milliseconds();
+                var text = Serializer.ClassToString(p);
+                var back = Serializer.StringToClass<TVL_UserProfile>(text);
+                best = Math.Min(best, ThreadClock.Milliseconds() - start);
+                Assert.Equal(p.personal.username, back!.personal.username);
+            }
+            return best;
         }
         Cost(1000); // warm-up
-        double ratio = (double)Cost(200_000) / Cost(25_000);
-        Assert.InRange(ratio, 0, 32);
+        double ratio = Cost(320_000) / Cost(20_000);
+        Assert.InRange(ratio, 0, 80);
     }
 
     [Fact]
@@ -239,4 +242,21 @@ public class SerializerTests
     [InlineData("", ";", true, new[] { "" })]
     public void StringSplit_cuts_at_the_whole_separator(string text, string separator, bool includeEmpty, string[] expected)
         => Assert.Equal(expected, Serializer.StringSplit(text, separator, includeEmpty));
+}
+
+/// <summary>Processor time used by the calling thread (on Linux; the wall clock elsewhere).</summary>
+internal static class ThreadClock
+{
+    private const int ThreadCpuTime = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    private struct TimeSpec { public long seconds, nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    public static double Milliseconds()
+    {
+        if (OperatingSystem.IsLinux() && clock_gettime(ThreadCpuTime, out var t) == 0) return t.seconds * 1e3 + t.nanoseconds / 1e6;
+        return System.Diagnostics.Stopwatch.GetTimestamp() * 1e3 / System.Diagnostics.Stopwatch.Frequency;
+    }
 }

@@ -49,6 +49,9 @@ public static class MainMenuScene
             bottom, new Vector2(0f, -360f), new Vector2(300f, 80f));
         Look.ButtonAt(root, "SabongWheelButton", "Sabong Wheel", () => Open(SabongWheelScene.Name),
             bottom, new Vector2(0f, -552f), new Vector2(300f, 80f));
+        // The lever machines are a game of their own: their entry stands apart, in the top corner.
+        Look.ButtonAt(root, "LeverMachineButton", "Lever Machines", () => Open(LeverMachineScene.Name),
+            new Vector2(1f, 0f), new Vector2(-116f, 40f), new Vector2(212f, 56f), Look.Secondary);
         Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
             bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
         Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
