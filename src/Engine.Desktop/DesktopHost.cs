@@ -156,6 +156,8 @@ public sealed class DesktopHost : IDisposable
     private readonly X11RawClicks? rawClicks;
     /// <summary>What the primary button was told to be in the last frame, and a made-up click's release still to come.</summary>
     private bool primaryFed, releaseOwed;
+    /// <summary>Raw releases that came while the window did not have focus or the pointer, judged again in the next frame.</summary>
+    private int releasesCarried;
 
     /// <summary>
     /// The primary button of this frame. The window library samples it once per frame; a release the X server
@@ -165,7 +167,17 @@ public sealed class DesktopHost : IDisposable
     private bool PrimaryButton()
     {
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var (_, releases) = rawClicks?.Take(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) ?? (0, 0);
+        var (_, arrived) = rawClicks?.Take() ?? (0, 0);
+        // Raw events are not tied to a window: count them only while ours has focus and the pointer. The window
+        // library learns of a focus or an entering pointer at its next poll, so a click that comes with them (the
+        // first click into the window) is judged once more in the next frame before it is dropped.
+        int releases = 0;
+        if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            releases = arrived + releasesCarried;
+            releasesCarried = 0;
+        }
+        else releasesCarried = arrived;
         bool fed;
         if (releaseOwed) { fed = down; releaseOwed = false; }
         else if (!down && !primaryFed && releases > 0) { fed = true; releaseOwed = true; }

@@ -76,11 +76,8 @@ public sealed unsafe class X11RawClicks : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// Reads the events that arrived; those of a moment when <paramref name="counts"/> is false (the window
-    /// without focus, the pointer outside it) are dropped. Returns the presses and releases since the last call.
-    /// </summary>
-    public (int presses, int releases) Take(bool counts)
+    /// <summary>Reads the events that arrived; returns the primary-button presses and releases since the last call.</summary>
+    public (int presses, int releases) Take()
     {
         if (display == 0) return (0, 0);
         XEvent ev;
@@ -93,7 +90,7 @@ public sealed unsafe class X11RawClicks : IDisposable
             try
             {
                 var raw = (XIRawEvent*)cookie->data;
-                if (!counts || raw->detail != PrimaryButton) continue;
+                if (raw->detail != PrimaryButton) continue;
                 if (cookie->evtype == XI_RawButtonPress) presses++;
                 else if (cookie->evtype == XI_RawButtonRelease) releases++;
             }

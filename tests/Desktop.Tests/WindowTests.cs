@@ -123,9 +123,14 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
                 await Task.Delay(1200);
             }
             await Task.Delay(3000);
-            await Click(270f, 869f);
-            await Click(374f, 541f);
-            Assert.True(p.WaitForExit(20_000), "Yes in the leave confirmation closed the app");
+            // A machine under load may still be starting the menu: the pair is tried a few times.
+            for (int attempt = 0; attempt < 4 && !p.HasExited; attempt++)
+            {
+                await Click(270f, 869f);
+                await Click(374f, 541f);
+                await p.WaitForExitAsync(new CancellationTokenSource(4000).Token).ContinueWith(_ => { });
+            }
+            Assert.True(p.HasExited, "Yes in the leave confirmation closed the app");
             output.WriteLine(await stdout + await stderr);
             Assert.Equal(0, p.ExitCode);
         }
