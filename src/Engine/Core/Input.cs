@@ -49,6 +49,10 @@ public sealed class InputState
     }
     public void AddScroll(Vector2 d) => rawScroll += d;
     public void SetKey(KeyCode key, bool down) { if (down) keysRaw.Add(key); else keysRaw.Remove(key); }
+    /// <summary>A key went down since the last frame: it counts as held for the next frame even when already released.</summary>
+    public void LatchKeyPress(KeyCode key) => keysLatch.Add(key);
+    private readonly List<KeyCode> keysLatch = new();
+    private readonly Dictionary<KeyCode, int> pressCounts = new();
     /// <summary>Adds characters the keyboard typed since the last frame (after the system's layout and composing).</summary>
     public void AddTypedText(string text) => rawTyped.Append(text);
     /// <summary>Replaces the current touches (the host reports every finger each frame).</summary>
@@ -68,6 +72,15 @@ public sealed class InputState
         }
         keysPrev.Clear(); foreach (var k in keysNow) keysPrev.Add(k);
         keysNow.Clear(); foreach (var k in keysRaw) keysNow.Add(k);
+        pressCounts.Clear();
+        foreach (var k in keysLatch)
+        {
+            keysNow.Add(k);
+            pressCounts[k] = pressCounts.GetValueOrDefault(k) + 1;
+        }
+        keysLatch.Clear();
+        foreach (var k in keysNow)
+            if (!keysPrev.Contains(k) && !pressCounts.ContainsKey(k)) pressCounts[k] = 1;
         mousePosition = rawMouse;
         mouseScrollDelta = rawScroll; rawScroll = Vector2.Zero;
         inputString = rawTyped.ToString(); rawTyped.Clear();
@@ -88,6 +101,8 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => keysNow.Contains(k);
     public bool GetKeyDown(KeyCode k) => keysNow.Contains(k) && !keysPrev.Contains(k);
     public bool GetKeyUp(KeyCode k) => !keysNow.Contains(k) && keysPrev.Contains(k);
+    /// <summary>How many times the key went down since the last frame (quick presses between frames each count).</summary>
+    public int GetKeyPressCount(KeyCode k) => pressCounts.GetValueOrDefault(k);
     public int touchCount => touches.Count;
     public Touch GetTouch(int index) => index >= 0 && index < touches.Count
         ? touches[index]
@@ -111,6 +126,7 @@ public static class Input
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static int GetKeyPressCount(KeyCode k) => S.GetKeyPressCount(k);
     /// <summary>True when this frame's press landed on an interactable UI element.</summary>
     public static bool pointerOverUI => S.pointerConsumedByUI;
 }

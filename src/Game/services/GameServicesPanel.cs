@@ -16,10 +16,13 @@ public class GameServicesPanel : Behaviour
     private LocalGameServices? Services => CustomReference.Access.playGames is { IsDestroyed: false } playGames
         ? playGames.GetComponent<LocalGameServices>() : null;
 
+    // The name the field was last given, so that a sign-in or a rename puts the player's name in it.
+    private string? named;
+
     protected override void OnEnable()
     {
         var services = Services;
-        if (EngineObject.Alive(nameField)) nameField!.text = services?.player?.name ?? "";
+        named = null;
         if (EngineObject.Alive(analytics)) analytics!.SetIsOnWithoutNotify(services?.analyticsEnabled ?? false);
         Refresh();
     }
@@ -30,6 +33,12 @@ public class GameServicesPanel : Behaviour
     {
         var services = Services;
         bool signedIn = services is { isSignedIn: true };
+        var name = services?.player?.name ?? "";
+        if (name != named && EngineObject.Alive(nameField))
+        {
+            nameField!.text = name;
+            named = name;
+        }
         if (EngineObject.Alive(status))
             status!.text = services is null ? "Game services are not available."
                 : signedIn ? "Signed in as " + services.player!.name
@@ -44,10 +53,9 @@ public class GameServicesPanel : Behaviour
     {
         if (Services is not { } services || !EngineObject.Alive(nameField)) return;
         if (!services.Rename(nameField!.text)) return;
-        nameField.text = services.player!.name;
         nameField.focused = false;
         // The profile keeps the game services' name too.
-        if (CustomReference.Access.userData is { IsDestroyed: false } data) data.userInfo.personal.username = services.player.name;
+        if (CustomReference.Access.userData is { IsDestroyed: false } data) data.userInfo.personal.username = services.player!.name;
     }
 
     /// <summary>The analytics switch.</summary>

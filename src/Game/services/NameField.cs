@@ -33,8 +33,8 @@ public class NameField : Behaviour, IPointerClickHandler
         {
             foreach (char c in Input.inputString)
                 if (text.Length < maxLength && !char.IsControl(c)) text += c;
-            if (Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0) text = text[..^1];
-            if (Input.GetKeyDown(KeyCode.Enter)) onSubmit.Invoke();
+            for (int i = Input.GetKeyPressCount(KeyCode.Backspace); i > 0 && text.Length > 0; i--) text = text[..^1];
+            if (Input.GetKeyPressCount(KeyCode.Enter) > 0) onSubmit.Invoke();
         }
         if (EngineObject.Alive(label))
         {

@@ -139,13 +139,22 @@ public static class ServiceScreens
             badge.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(64f, 64f));
             badge.rectTransform.pivot = new Vector2(0f, 0.5f);
             var mark = UI.Text(badge.transform, "Mark", "", 34f, TextAnchor.MiddleCenter, Color.white, bold: true);
-            Look.Line(row.transform, "Name", entry.title, 12f, 30f, 23f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 96f);
-            Look.Line(row.transform, "About", entry.description, 42f, 24f, 18f, color: Faint, alignment: TextAnchor.MiddleLeft, inset: 96f);
-            var status = Look.Line(row.transform, "Status", "", 66f, 24f, 17f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 96f);
+            RightOfBadge(Look.Line(row.transform, "Name", entry.title, 12f, 30f, 23f, bold: true, alignment: TextAnchor.MiddleLeft));
+            RightOfBadge(Look.Line(row.transform, "About", entry.description, 42f, 24f, 18f, color: Faint, alignment: TextAnchor.MiddleLeft));
+            var status = RightOfBadge(Look.Line(row.transform, "Status", "", 66f, 24f, 17f, bold: true, alignment: TextAnchor.MiddleLeft));
             screen.rows.Add(new AchievementsScreen.RowView { badge = badge, mark = mark, status = status });
         }
         Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -54f));
         return screen;
+    }
+
+    // A row's text runs from beside the badge to near the row's right edge.
+    private static Text RightOfBadge(Text text)
+    {
+        var rt = text.rectTransform;
+        rt.offsetMin = new Vector2(96f, rt.offsetMin.Y);
+        rt.offsetMax = new Vector2(-16f, rt.offsetMax.Y);
+        return text;
     }
 
     private static LeaderboardScreen BuildLeaderboard(Transform canvas)
