@@ -126,7 +126,8 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
             // A machine under load may still be starting the menu: the pair is tried a few times.
             for (int attempt = 0; attempt < 4 && !p.HasExited; attempt++)
             {
-                await Click(270f, 869f);
+                // The menu's Leave button, then Yes in its confirmation (where the menu lays them out).
+                await Click(446f, 885f);
                 await Click(374f, 541f);
                 await p.WaitForExitAsync(new CancellationTokenSource(4000).Token).ContinueWith(_ => { });
             }
