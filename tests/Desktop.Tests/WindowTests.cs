@@ -112,7 +112,8 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            string window = (await Xdo("search", "--sync", "--name", "Tovali Fair")).Split('\n')[0].Trim();
+            // The newest window of that name is this app's.
+            string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
             var geometry = await Xdo("getwindowgeometry", "--shell", window);
             int Value(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
             int width = Value("WIDTH"), height = Value("HEIGHT");
@@ -123,6 +124,9 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
                 await Task.Delay(1200);
             }
             await Task.Delay(3000);
+            // Other windows of the test run may share the display: this one goes on top, with the focus.
+            await Xdo("windowraise", window);
+            await Xdo("windowfocus", window);
             // A machine under load may still be starting the menu: the pair is tried a few times.
             for (int attempt = 0; attempt < 4 && !p.HasExited; attempt++)
             {
