@@ -123,7 +123,11 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
                 await Xdo("mousemove", "--window", window, ((int)(x / 540f * width)).ToString(), ((int)(y / 960f * height)).ToString(), "click", "1");
                 await Task.Delay(1200);
             }
-            await Task.Delay(3000);
+            // The game runs once it has saved the profile (half a second in); a loaded machine takes a while.
+            var settings = Path.Combine(dir, SettingsStore.FileName);
+            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !File.ReadAllText(settings).Contains("UserData");)
+                await Task.Delay(200);
+            await Task.Delay(1000);
             // Other windows of the test run may share the display: this one goes on top, with the focus.
             await Xdo("windowraise", window);
             await Xdo("windowfocus", window);
