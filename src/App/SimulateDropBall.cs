@@ -59,10 +59,14 @@ public static class SimulateDropBall
         int batches = (rounds + BatchSize - 1) / BatchSize;
         var results = new Batch[batches];
         var wall = Stopwatch.StartNew();
+        int done = 0;
         Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = cores }, b =>
         {
             int n = Math.Min(BatchSize, rounds - b * BatchSize);
             results[b] = PlayBatch(SimulateColorGame.BatchSeed(seed, b), n);
+            int finished = Interlocked.Increment(ref done);
+            if (batches >= 20 && finished % (batches / 10) == 0)
+                Console.Error.WriteLine($"dropball: {finished} of {batches} batches played ({wall.Elapsed.TotalSeconds:F0} s)");
         });
         wall.Stop();
 
