@@ -50,8 +50,8 @@ public static class DropBallTable
     /// <summary>The type of each socket, from the player's left to right.</summary>
     public static readonly TVL_PP_SockType[] SocketTypes =
     [
-        TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE, TVL_PP_SockType.RED, TVL_PP_SockType.STAR, TVL_PP_SockType.WHITE,
-        TVL_PP_SockType.RED, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE,
+        TVL_PP_SockType.WHITE, TVL_PP_SockType.STAR, TVL_PP_SockType.RED, TVL_PP_SockType.RED, TVL_PP_SockType.WHITE,
+        TVL_PP_SockType.RED, TVL_PP_SockType.WHITE, TVL_PP_SockType.STAR, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE,
         TVL_PP_SockType.WHITE,
     ];
 
