@@ -24,6 +24,7 @@ public static class StorePanel
         var text = Look.Line(card, "Description", "Watch a short video for free play cash, or claim a loyalty reward.", 84f, 80f, 22f);
         text.lineSpacing = 1.1f;
 
+        panel.gameObject.AddComponent<EscapeCloses>();
         var offers = panel.gameObject.AddComponent<StoreOffers>();
         offers.video = Offer(card, VideoButton, 184f, Green, GameIcon.Video,
             () => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0));
@@ -39,9 +40,11 @@ public static class StorePanel
     /// <summary>The loyalty rewards open over the store.</summary>
     private static void ShowRewards()
     {
-        if (CustomReference.Access.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
+        var context = CustomReference.Access;
+        if (context.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
         rewards.transform.SetAsLastSibling();
-        rewards.Show();
+        if (context.globalCalls is { IsDestroyed: false } calls) calls.Dialog_Reward();
+        else rewards.Show();
     }
 
     private static Text Offer(Transform card, string name, float top, Color color, GameIcon icon, Action onClick)
