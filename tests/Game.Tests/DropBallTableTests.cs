@@ -232,5 +232,20 @@ public class DropBallTableTests
             Assert.Equal(100, rig.Cash);
             Assert.Equal(0, rig.Picker.totalOnTable);
         }
+        using (var rig = new DropBallRig())
+        {
+            // Closed after the first ball: the round plays on with the other two and is settled before the last save.
+            rig.TapSquare(2);
+            rig.Droset();
+            Assert.True(rig.Engine.drawPending, "a ball is on its way");
+            Assert.Equal(0, rig.Engine.stakesOnTable);
+            rig.host.Runtime.Quit();
+            TVL_AppClosing.FinishDraw(rig.host.Runtime);
+            Assert.False(rig.Engine.drawPending, "the round ended while closing");
+            Assert.Equal(3, rig.Group.curBall);
+            Assert.True(rig.Cash == 100 - 1 + rig.Result.resultItem.totalToReceived && rig.Stat.play_balldrop_draw == 1
+                || rig.Cash == 100 && rig.Stat.play_balldrop_draw == 0,
+                $"the round is paid by its result or its bet returned by a re-drop (cash {rig.Cash})");
+        }
     }
 }
