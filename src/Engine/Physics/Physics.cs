@@ -44,6 +44,10 @@ public static class Physics
 {
     /// <summary>A layer mask with every layer.</summary>
     public const int AllLayers = ~0;
+    /// <summary>The layer of colliders that pointer rays pass through (glass, unseen barriers).</summary>
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>The layers a pointer ray takes by default: every one but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
     private static PhysicsWorld W => Runtime.Current.Physics;
 

@@ -26,6 +26,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public TVL_CG_BillChange? billChange;
     public TVL_CG_Board? calcBoard;
     public TVL_CG_UserMenu? userMenu;
+    /// <summary>The character behind the table; the table's touches reach it too.</summary>
+    public TVL_Attendant? attendant;
     /// <summary>The holder of this round's chip tokens, set by the picker when it makes one.</summary>
     public GameObject? betHolder;
     /// <summary>
@@ -64,7 +66,9 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
-        if (CustomReference.Access.RaycastReturn is { } hit) colorPicker?.Raycasting(hit);
+        if (CustomReference.Access.RaycastReturn is not { } hit) return;
+        colorPicker?.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
     }
 
     /// <summary>

@@ -78,7 +78,8 @@ public class CustomReference
 
     /// <summary>
     /// The physics hit under the pointer (touch 0 while a finger is down, else the mouse), by a ray from the
-    /// main camera with no length limit; null when the ray hits nothing or there is no main camera. Callers
+    /// main camera with no length limit over the default layers (glass and unseen barriers let it through);
+    /// null when the ray hits nothing or there is no main camera. Callers
     /// ask in a frame in which a press began.
     /// </summary>
     public RaycastHit? RaycastReturn
@@ -88,7 +89,7 @@ public class CustomReference
             var camera = Camera.main;
             if (camera is null) return null;
             var pointer = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
-            return Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit) ? hit : null;
+            return Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers) ? hit : null;
         }
     }
 

@@ -20,6 +20,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     public TVL_CG_BillChange? billChange;
     public TVL_SR_SabongWheel? colorPicker;
     public TVL_PP_UserMenu? userMenu;
+    /// <summary>The character behind the table; the table's touches reach it too.</summary>
+    public TVL_Attendant? attendant;
     public TVL_CG_Blocker? lowerBet;
     /// <summary>A second notice of the screen; no wheel operation shows it.</summary>
     public TVL_CG_Blocker? resetFirst;
@@ -60,7 +62,9 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
-        if (CustomReference.Access.RaycastReturn is { } hit) colorPicker?.Raycasting(hit);
+        if (CustomReference.Access.RaycastReturn is not { } hit) return;
+        colorPicker?.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
     }
 
     /// <summary>The spin/reset button: spins a ready table, resets one that shows its result, else nothing.</summary>

@@ -55,9 +55,9 @@ public static class AdvertViews
         var back = UI.Fill(canvas, InterstitialName, AdvertStage.Backdrop);
         var view = back.gameObject.AddComponent<AdvertView>();
         view.showing = showing;
-        var card = UI.Image(back.transform, "Card", null, Paper, new Vector2(480f, 700f));
+        var card = UI.Image(back.transform, "Card", null, Paper, new Vector2(480f, 620f));
         card.cornerRadius = 22f;
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 700f));
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480f, 620f));
         var c = card.transform;
         Line(c, "Mark", Mark(showing), 24f, 16f, 360f, 28f, 18f, true, new Color(0.45f, 0.45f, 0.5f));
         view.close = CloseButton(c, view, new Vector2(480f - 34f, 34f), 48f, dark: true);
@@ -73,10 +73,10 @@ public static class AdvertViews
         }
         Line(c, "Tag", showing.creative.callToAction, 24f, 330f, 432f, 30f, 20f, true, Shade(showing.creative.accent));
         Line(c, "Title", showing.creative.title, 24f, 362f, 432f, 56f, 44f, true, Look.Ink);
-        var text = Line(c, "Text", showing.creative.text, 24f, 428f, 432f, 150f, 26f, false, new Color(0.25f, 0.25f, 0.3f));
+        var text = Line(c, "Text", showing.creative.text, 24f, 428f, 432f, 110f, 26f, false, new Color(0.25f, 0.25f, 0.3f));
         text.alignment = TextAnchor.UpperLeft;
         text.lineSpacing = 1.1f;
-        var notice = Line(c, "Notice", AdCreative.PlayMoneyNotice, 24f, 640f, 432f, 40f, 17f, false, new Color(0.4f, 0.4f, 0.45f));
+        var notice = Line(c, "Notice", AdCreative.PlayMoneyNotice, 24f, 560f, 432f, 40f, 17f, false, new Color(0.4f, 0.4f, 0.45f));
         notice.alignment = TextAnchor.MiddleCenter;
         return view;
     }

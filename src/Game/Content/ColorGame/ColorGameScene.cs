@@ -9,6 +9,10 @@ public static class ColorGameScene
     public const string Name = "ColorGame";
     public static readonly Vector3 CameraPosition = new(0f, 23f, -24.5f);
     public static readonly Vector3 CameraTarget = new(0f, 0.4f, -2.2f);
+    /// <summary>Where the attendant stands: behind the landing box, left of the holder as the player sees it.</summary>
+    public static readonly Vector3 Attendant = new(4.2f, 0f, 5.3f);
+    public const float AttendantScale = 1.15f;
+    public const float AttendantTurn = 15f;
 
     public static void Build(Scene scene)
     {
@@ -34,5 +38,6 @@ public static class ColorGameScene
         engine.billChange = screen.billChange;
         engine.calcBoard = screen.board;
         engine.userMenu = screen.menu;
+        engine.attendant = AttendantFigure.Build(Attendant, AttendantTurn, AttendantScale);
     }
 }

@@ -204,11 +204,13 @@ public static class ColorGameTable
         var go = Solid(parent, name, size, centre, look.color, surface);
         go.GetComponent<MeshRenderer>()!.material = look;
         go.GetComponent<MeshRenderer>()!.castShadows = false;
+        // A touch sees through the glass to what stands behind it.
+        go.layer = Physics.IgnoreRaycastLayer;
     }
 
     private static void Barrier(Transform parent, string name, Vector3 size, Vector3 centre, PhysicMaterial surface)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(name, parent) { layer = Physics.IgnoreRaycastLayer };
         go.transform.position = centre;
         var box = go.AddComponent<BoxCollider>();
         box.size = size;

@@ -9,6 +9,9 @@ public static class SabongWheelScene
     public const string Name = "SabongWheel";
     public static readonly Vector3 CameraPosition = new(0f, 16f, -23f);
     public static readonly Vector3 CameraTarget = new(0f, 3.2f, -1.6f);
+    /// <summary>Where the attendant stands: just behind the wheel, on its left as the player sees it.</summary>
+    public static readonly Vector3 Attendant = new(5.9f, 0f, 2.8f);
+    public const float AttendantTurn = 25f, AttendantScale = 1.25f;
 
     public static void Build(Scene scene)
     {
@@ -32,5 +35,6 @@ public static class SabongWheelScene
         engine.lowerBet = screen.lowerBet;
         engine.resetFirst = screen.resetFirst;
         engine.calDisplay = screen.board;
+        engine.attendant = AttendantFigure.Build(Attendant, AttendantTurn, AttendantScale);
     }
 }

@@ -39,11 +39,11 @@ public static class RewardsPanel
             Look.Line(row.transform, "Time", label, 0f, RowHeight - 10f, 24f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 18f);
             var chip = UI.Image(row.transform, "Coin", coin, null, new Vector2(34f, 34f));
             chip.raycastTarget = false;
-            chip.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(34f, 34f));
+            chip.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(168f, 0f), new Vector2(34f, 34f));
             var amount = Look.Line(row.transform, "Amount", "", 0f, RowHeight - 10f, 26f, bold: true, color: new Color(0.5f, 0.36f, 0.05f),
-                alignment: TextAnchor.MiddleLeft, inset: 192f);
+                alignment: TextAnchor.MiddleLeft, inset: 210f);
             var user = row.gameObject.AddComponent<TVL_LoyaltyUser>();
-            var button = Look.ButtonAt(row.transform, "Button", "", user.ButtonClick, new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2(168f, 54f));
+            var button = Look.ButtonAt(row.transform, "Button", "", user.ButtonClick, new Vector2(1f, 0.5f), new Vector2(-88f, 0f), new Vector2(152f, 54f));
             var caption = UI.Text(button.transform, "Label", TVL_LoyaltyUser.StartCaption, 24f, TextAnchor.MiddleCenter, Look.Ink, bold: true);
             user.loyalRewardType = kind;
             user.timeSpan = seconds;
