@@ -23,13 +23,15 @@ public static class Cli
           TovaliFair stats [--data-dir DIR]           recorded events and leaderboards
           TovaliFair simulate colorgame [--rounds N] [--seed S]
                                                       full Color Game rounds headless: fairness and timing
+          TovaliFair simulate wheel [--spins N] [--seed S]
+                                                      full Sabong Wheel rounds headless: fairness and turning time
           TovaliFair simulate machine [--rounds N] [--seed S]
                                                       full lever machine rounds headless: fairness and timing
           TovaliFair --version                        the version of this build
         """;
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--seed"];
+    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed"];
 
     public static int Run(string[] args)
     {
@@ -81,6 +83,8 @@ public static class Cli
                 return StorageBench.Writer(dataDir);
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
+            case "simulate" when rest.Count >= 2 && rest[1] == "wheel":
+                return SimulateWheel.Run(rest.GetRange(2, rest.Count - 2));
             case "simulate" when rest.Count >= 2 && rest[1] == "machine":
                 return SimulateMachine.Run(rest.GetRange(2, rest.Count - 2));
             default:

@@ -24,6 +24,8 @@ public static class RenderBench
         using (host)
         {
             Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, MainMenuScene.Build, Frames), host);
+            // The wheel at full speed with its pins flicking the flapper, then the result dialog over it.
+            Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, SabongWheelScene.Build, Frames, SpinWheel), host);
             // The stress scene and its bare twin take turns, so that both meet the same load of the machine.
             var stress = new List<double>();
             var bare = new List<double>();
@@ -52,18 +54,24 @@ public static class RenderBench
     /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
     private static double lastCpu;
 
+    private static void SpinWheel()
+    {
+        if (Tovali.CustomReference.Access.sabongWheel is { IsDestroyed: false } wheel) wheel.RotateNow();
+    }
+
     private static FrameTimings Add(FrameTimings a, FrameTimings b) =>
         new(a.step + b.step, a.scene + b.scene, a.uiBuild + b.uiBuild, a.uiDraw + b.uiDraw, a.present + b.present);
 
     private static double[] Sorted(List<double> l) { var a = l.ToArray(); Array.Sort(a); return a; }
 
     /// <summary>Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases.</summary>
-    private static double[] Measure(DesktopHost host, string name, Action<Scene> build, int frames)
+    private static double[] Measure(DesktopHost host, string name, Action<Scene> build, int frames, Action? afterWarmup = null)
     {
         using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice(), TextMeasurer = host.Fonts, Seed = 1 });
         runtime.Scenes.Register(name, build);
         SceneManager.LoadScene(name);
         for (int i = 0; i < Warmup; i++) host.Frame(runtime);
+        afterWarmup?.Invoke();
         var samples = new double[frames];
         var parts = new FrameTimings();
         var sw = new Stopwatch();

@@ -84,3 +84,25 @@ public class AdsControllerTests
         Assert.Equal("Reward", host.Played().Last());
     }
 }
+
+/// <summary>The native advert card that a panel carries.</summary>
+public class NativeAdvertCardTests
+{
+    [Fact]
+    public void The_card_asks_for_an_advert_when_shown_and_lays_out_the_one_that_loaded()
+    {
+        using var host = GameHost.Menu();
+        var canvas = UI.Canvas("Panel");
+        var card = NativeAdvertCard.Build(canvas.transform, 100f).GetComponent<NativeAdvertCard>()!;
+        host.Frames(1);
+        Assert.False(card.content!.activeSelf);
+        host.Seconds(1f);
+        Assert.True(card.content.activeSelf);
+        var ad = MultiAds.Access.advertiserRecord.customNativeTemplateAd!;
+        Assert.Equal("S001", ad.TemplateId);
+        Assert.Equal(ad.GetText(NativeCustomTemplateAd.TitleKey), card.title!.text);
+        Assert.EndsWith(AdCreative.PlayMoneyNotice, card.text!.text);
+        Assert.Equal("Test advert \u00B7 " + HouseAdNetwork.Name, card.mark!.text);
+        Assert.Same(ad.GetImage(NativeCustomTemplateAd.PictureKey), card.picture!.sprite);
+    }
+}

@@ -30,12 +30,13 @@ public partial class TVL_GlobalCalls
     public void Ads_ShowVnetSkipped() => MultiAds.Access.VnetAds_ShowSkippedVideo(null);
 
     /// <summary>
-    /// The store's video offer (second network, rewarded): watched to the end it pays the configured store
+    /// The store's video offer (second network, rewarded; recorded as a game-services event): watched to the end it pays the configured store
     /// reward (<paramref name="reward"/> is not used), closes the store and plays "Reward"; any other end
     /// changes nothing. The store going releases the game it held.
     /// </summary>
     public void Ads_ShowVnetRewardAds(int reward)
     {
+        if (CustomReference.Access.playGames is { IsDestroyed: false } playGames) playGames.RecordEvent(GameServiceIds.EventStoreVideoRequested);
         storeResult ??= result =>
         {
             if (result != UAdsEvent.VideoFinished) return;

@@ -35,7 +35,7 @@ public static class TableScreen
     public static readonly Vector2 TopLeft = new(0f, 0f), TopRight = new(1f, 0f), BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
     /// <summary>The height of the bottom row that the game fills with its own draw controls.</summary>
-    public const float BottomRowY = -48f;
+    public const float BottomRowY = -56f;
 
     public static Parts Build(Spec spec)
     {
@@ -232,13 +232,15 @@ public static class TableScreen
         var rt = droset.GetComponent<RectTransform>()!;
         rt.Place(BottomRight, new Vector2(-56f, BottomRowY), new Vector2(84f, 84f));
         rt.pivot = new Vector2(0.5f, 0.5f);
-        var icon = UI.Image(droset.transform, "Icon", dropIcon, Look.Ink, new Vector2(52f, 52f));
+        // The caption sits inside the button, under a smaller icon: below it would fall off the screen's edge.
+        var icon = UI.Image(droset.transform, "Icon", dropIcon, Look.Ink, new Vector2(44f, 44f));
         icon.raycastTarget = false;
-        var label = UI.Text(droset.transform, "Caption", drosetCaption, 14f, TextAnchor.UpperCenter, Light, bold: true);
+        icon.rectTransform.anchoredPosition = new Vector2(0f, -9f);
+        var label = UI.Text(droset.transform, "Caption", drosetCaption, 14f, TextAnchor.LowerCenter, Look.Ink, bold: true);
         label.rectTransform.anchorMin = new Vector2(0f, 1f);
         label.rectTransform.anchorMax = new Vector2(1f, 1f);
-        label.rectTransform.offsetMin = new Vector2(-20f, 2f);
-        label.rectTransform.offsetMax = new Vector2(20f, 20f);
+        label.rectTransform.offsetMin = new Vector2(0f, -26f);
+        label.rectTransform.offsetMax = new Vector2(0f, -8f);
 
         var menu = root.gameObject.AddComponent<TVL_PP_UserMenu>();
         menu.drosetIcon = icon;
