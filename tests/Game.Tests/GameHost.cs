@@ -11,10 +11,10 @@ public static class GameHost
 {
     public static readonly DateTime Epoch = new(2026, 3, 14, 9, 30, 0);
 
-    public static HeadlessHost Make(string? dataDir = null, DateTime? now = null)
+    public static HeadlessHost Make(string? dataDir = null, DateTime? now = null, IUrlOpener? opener = null)
     {
         Log.ConsoleLevel = LogLevel.Error;
-        var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dataDir, PersistData = dataDir is not null, Seed = 1 });
+        var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dataDir, PersistData = dataDir is not null, Seed = 1, UrlOpener = opener });
         var start = now ?? Epoch;
         var rt = host.Runtime;
         // The wall clock follows game time from a fixed start, so dates are reproducible.
@@ -23,9 +23,9 @@ public static class GameHost
     }
 
     /// <summary>A game started on the main menu, as the window starts it, one frame in.</summary>
-    public static HeadlessHost Menu(string? dataDir = null, DateTime? now = null, Action? before = null)
+    public static HeadlessHost Menu(string? dataDir = null, DateTime? now = null, Action? before = null, IUrlOpener? opener = null)
     {
-        var host = Make(dataDir, now);
+        var host = Make(dataDir, now, opener);
         before?.Invoke();
         GameScenes.Start(host.Runtime);
         host.Step();

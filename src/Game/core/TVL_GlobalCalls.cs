@@ -8,9 +8,10 @@ namespace Tovali;
 /// </summary>
 public partial class TVL_GlobalCalls : Behaviour
 {
-    /// <summary>Shows the settings panel and holds the running game (the settings-opened event needs game services, which the app does not have).</summary>
+    /// <summary>Records the settings-opened event, shows the settings panel and holds the running game.</summary>
     public void Dialog_Settings()
     {
+        PlayGames_Event(GameServiceIds.EventSettingsOpened);
         var context = CustomReference.Access;
         if (context.dialogs?.settings is { IsDestroyed: false } panel) panel.Show();
         HoldRunningGame();

@@ -22,6 +22,7 @@ public static class ColorGameScene
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.9f);
         sun.transform.rotation = Rot.Euler(58f, -25f, 0f);
 
+        SceneVisits.Pace(TVL_GameState.ColorGame);
         var table = ColorGameTable.Build();
         TVL_CG_Engine? engine = null;
         var screen = ColorGameScreen.Build(() => engine);

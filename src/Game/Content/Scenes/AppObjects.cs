@@ -43,12 +43,15 @@ public static class AppObjects
         HouseAdverts.Install();
         new GameObject("Ads", root.transform).AddComponent<TVL_SDK_MultiAds>();
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
-        new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
+        var links = new GameObject("OpenURL", root.transform).AddComponent<VL_UTILS_OpenURL>();
+        links.email = "support@tovalifair.com";
+        links.subject = "Tovali Fair";
 
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        InfoPanels.Build(canvas.transform, dialogs);
         RewardsPanel.Build(canvas.transform, dialogs);
         TableObjects.Build(root.transform, canvas.transform, dialogs);
         ServiceObjects.Build(root.transform, canvas.transform);
@@ -56,6 +59,7 @@ public static class AppObjects
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;
         settings.toggleGroup = settingsPanel.colours;
+        settings.defaultConfigs.adsPatience = SceneVisits.Patience;
         new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
         new GameObject("SaveWarning", root.transform).AddComponent<TVL_SaveWarning>();
     }

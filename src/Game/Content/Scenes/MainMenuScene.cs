@@ -4,8 +4,8 @@ using Fairground.Engine;
 namespace Tovali.Content;
 
 /// <summary>
-/// The main menu, "ToMenu": the title, the wallet, and the how-to-play, settings and leave buttons. Each game
-/// adds its entry as it is built.
+/// The main menu, "ToMenu": the title, the wallet, an entry per game (<see cref="MenuGames"/>), and a grid of
+/// the other buttons: how to play, settings, about, more games, rate, share, contact and leave.
 /// </summary>
 public static class MainMenuScene
 {
@@ -25,18 +25,19 @@ public static class MainMenuScene
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f);
         sun.transform.rotation = Rot.Euler(52f, -30f, 0f);
         BuildTable();
+        SceneVisits.Pace(TVL_GameState.MainMenu);
 
         var canvas = UI.Canvas("Menu");
         canvas.gameObject.AddComponent<TVL_MainMenu>();
         var root = canvas.transform;
 
-        var title = Look.Line(root, "Title", "Tovali Fair", 90f, 100f, 68f, bold: true, color: Look.Gold);
+        var title = Look.Line(root, "Title", "Tovali Fair", 56f, 96f, 68f, bold: true, color: Look.Gold);
         title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, 4f);
 
         var wallet = UI.Image(root, "Wallet", null, new Color(0.05f, 0.06f, 0.1f, 0.8f), new Vector2(300f, 96f));
         wallet.cornerRadius = 24f;
         wallet.raycastTarget = false;
-        wallet.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(300f, 96f));
+        wallet.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(300f, 96f));
         Look.Line(wallet.transform, "Label", "CASH", 8f, 28f, 20f, bold: true, color: Look.Gold);
         var amount = Look.Line(wallet.transform, "Amount", "", 34f, 54f, 44f, bold: true, color: Color.white);
         var counter = amount.gameObject.AddComponent<AnimatedCounter>();
@@ -44,19 +45,64 @@ public static class MainMenuScene
         counter.duration = 0.8f;
         wallet.gameObject.AddComponent<WalletCounter>().counter = counter;
 
-        var bottom = new Vector2(0.5f, 1f);
-        Look.ButtonAt(root, "ColorGameButton", "Color Game", () => Open(ColorGameScene.Name),
-            bottom, new Vector2(0f, -360f), new Vector2(300f, 80f));
-        Look.ButtonAt(root, "SabongWheelButton", "Sabong Wheel", () => Open(SabongWheelScene.Name),
-            bottom, new Vector2(0f, -552f), new Vector2(300f, 80f));
-        // The lever machines are a game of their own: their entry stands apart, in the top corner.
-        Look.ButtonAt(root, "LeverMachineButton", "Lever Machines", () => Open(LeverMachineScene.Name),
-            new Vector2(1f, 0f), new Vector2(-116f, 40f), new Vector2(212f, 56f), Look.Secondary);
-        Look.ButtonAt(root, "HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText),
-            bottom, new Vector2(0f, -250f), new Vector2(300f, 68f), Look.Secondary);
-        Look.ButtonAt(root, "SettingsButton", "Settings", OpenSettings, bottom, new Vector2(0f, -170f), new Vector2(300f, 68f), Look.Secondary);
+        var games = MenuGames.Available.Select(g => new Entry(g.scene + "Button", g.label, () => MenuGames.Open(g.scene))).ToList();
+        Grid(root, games, GamesTop, columns: 2, new Vector2(236f, 72f), 12f, Look.Primary, 26f);
+        Grid(root, Tools(), ToolsTop, columns: 3, new Vector2(170f, 58f), 6f, Look.Secondary, 20f);
         ServiceScreens.MenuButton(root);
-        Look.ButtonAt(root, "LeaveButton", "Leave", AskToLeave, bottom, new Vector2(0f, -90f), new Vector2(300f, 68f), Look.Secondary);
+        var signIn = root.gameObject.AddComponent<MenuSignIn>();
+        signIn.button = root.Find(SignInName)?.GetComponent<Button>();
+        signIn.signedInOnly = [.. new[] { "LeaderboardsButton", "AchievementsButton" }.Select(n => root.Find(n)?.GetComponent<Button>()).OfType<Button>()];
+    }
+
+    /// <summary>Top of the game entries and of the grid of other buttons, in screen units.</summary>
+    public const float GamesTop = 470f, ToolsTop = 664f;
+
+    /// <summary>A button of a menu grid: object name, label and what it does.</summary>
+    public readonly record struct Entry(string name, string label, Action onClick);
+
+    /// <summary>The buttons under the games, in reading order; the rewards button only where the app has its panel.</summary>
+    private static List<Entry> Tools()
+    {
+        var calls = () => CustomReference.Access.globalCalls;
+        var tools = new List<Entry>();
+        // The app context must not be made while the scene is built: the dialogs are found under the app's root.
+        var dialogs = Runtime.Current.GetService<AppRoot>()?.root.GetComponentInChildren<TVL_DialogManager>(includeInactive: true);
+        if (dialogs?.rewards is not null) tools.Add(new("RewardsButton", "Rewards", () => calls()?.Dialog_Reward()));
+        tools.AddRange(
+        [
+            new("LeaderboardsButton", "Leaderboards", () => TVL_MenuPanels.Find()?.leaderboards?.Show()),
+            new("AchievementsButton", "Achievements", () => calls()?.PlayGames_ShowAchievement()),
+            new(SignInName, "Sign in", MenuSignIn.Toggle),
+            new("HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText)),
+            new("SettingsButton", "Settings", OpenSettings),
+            new("AboutButton", "About", () => calls()?.Dialog_About()),
+            new("MoreGamesButton", "More games", () => calls()?.Dialog_More()),
+            new("RateButton", "Rate", () => calls()?.RateOnGooglePlay()),
+            new("ShareButton", "Share", () => TVL_MenuPanels.Find()?.share?.Show()),
+            new("ContactButton", "Contact", () => CustomReference.Access.openURL?.EmailOnGmail()),
+            new("LeaveButton", "Leave", AskToLeave),
+        ]);
+        return tools;
+    }
+
+    public const string SignInName = "SignInButton";
+
+    /// <summary>
+    /// Lays buttons out on <paramref name="root"/> in rows of <paramref name="columns"/>, centred, from
+    /// <paramref name="top"/> down; a last row that is not full is centred too.
+    /// </summary>
+    public static void Grid(Transform root, IReadOnlyList<Entry> entries, float top, int columns,
+        Vector2 size, float gap, Color color, float fontSize)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            int row = i / columns, inRow = Math.Min(columns, entries.Count - row * columns);
+            float rowWidth = inRow * size.X + (inRow - 1) * gap;
+            float x = -rowWidth / 2f + (i % columns) * (size.X + gap) + size.X / 2f;
+            float y = top + row * (size.Y + gap) + size.Y / 2f;
+            var b = Look.ButtonAt(root, entries[i].name, entries[i].label, entries[i].onClick, new Vector2(0.5f, 0f), new Vector2(x, y), size, color);
+            if (b.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.fontSize = fontSize;
+        }
     }
 
     /// <summary>A fair-ground table under the title: three colour cubes resting on it.</summary>
@@ -83,14 +129,11 @@ public static class MainMenuScene
         if (picture is null) r.material.color = new Color(0.13f, 0.45f, 0.26f);
     }
 
-    /// <summary>Goes to a game through its loading scene, by the scene screen.</summary>
-    private static void Open(string game) => CustomReference.Access.cameraControl?.sceneScreen?.LoadScene(GameScenes.LoadingName(game));
-
     private static void OpenSettings()
     {
         var context = CustomReference.Access;
         context.settings?.Load();
-        context.dialogs?.settings?.Show();
+        context.globalCalls?.Dialog_Settings();
     }
 
     private static void AskToLeave()

@@ -62,8 +62,11 @@ public static class TableScreen
         var root = parts.root;
         var howToPlay = spec.HowToPlayText;
         parts.home = IconButton(root, "Home", art.Icon(GameIcon.Home), TopLeft, TopButtonAt(0), spec.OnHome);
+        VL_UTILS_TextField? rules = null;
         parts.help = IconButton(root, "Help", art.Icon(GameIcon.Help), TopLeft, TopButtonAt(1),
-            () => CustomReference.Access.dialogs?.ShowHowToPlay(howToPlay));
+            () => CustomReference.Access.globalCalls?.Dialog_HowToPlay(rules!));
+        rules = parts.help.gameObject.AddComponent<VL_UTILS_TextField>();
+        rules.texField = howToPlay;
         parts.settings = IconButton(root, "Settings", art.Icon(GameIcon.Settings), TopLeft, TopButtonAt(2),
             () => CustomReference.Access.globalCalls?.Dialog_Settings());
 
