@@ -28,6 +28,8 @@ public static class Cli
           TovaliFair simulate machine [--rounds N] [--seed S]
                                                       full lever machine rounds headless: fairness and timing
           TovaliFair --version                        the version of this build
+          TovaliFair simulate dropball [--rounds N] [--seed S] [--write-odds FILE] [--write-sockets FILE] [--cores N]
+                                                      full Drop Ball rounds headless: outcomes, odds, re-drops, timing
         """;
 
     /// <summary>The options that take a value.</summary>
@@ -83,6 +85,8 @@ public static class Cli
                 return StorageBench.Writer(dataDir);
             case "simulate" when rest.Count >= 2 && rest[1] == "colorgame":
                 return SimulateColorGame.Run(rest.GetRange(2, rest.Count - 2));
+            case "simulate" when rest.Count >= 2 && rest[1] == "dropball":
+                return SimulateDropBall.Run(rest.GetRange(2, rest.Count - 2));
             case "simulate" when rest.Count >= 2 && rest[1] == "wheel":
                 return SimulateWheel.Run(rest.GetRange(2, rest.Count - 2));
             case "simulate" when rest.Count >= 2 && rest[1] == "machine":

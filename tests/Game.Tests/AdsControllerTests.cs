@@ -85,6 +85,36 @@ public class AdsControllerTests
     }
 }
 
+/// <summary>The skippable video command: a video that ends finished or skipped is counted, one that never showed is not.</summary>
+public class SkippableVideoCommandTests
+{
+    [Theory]
+    [InlineData("serve", false, 1)] // headless: shown and watched at once
+    [InlineData("serve", true, 1)] // in the window, skipped after its two seconds
+    [InlineData("nofill", false, 0)]
+    [InlineData("fail", false, 0)]
+    [InlineData("unsupported", false, 0)]
+    public void Counted_when_finished_or_skipped(string fill, bool skipInWindow, int counted)
+    {
+        using var host = GameHost.Menu(before: () =>
+        {
+            PlayerPrefs.SetString(HouseInventory.VideoNetworkFillKey, fill);
+            if (skipInWindow) AdvertStage.Install(Runtime.Current);
+        });
+        host.Seconds(3f);
+        GameHost.Context.globalCalls!.OnPlayVnetSkipped();
+        if (skipInWindow)
+        {
+            var video = host.Object(AdvertViews.VideoName);
+            Assert.False(video.transform.Find("Skip")!.gameObject.activeSelf);
+            host.Seconds(HouseVideoNetwork.SkipAfter + 0.1f);
+            host.Click(video.transform.Find("Skip")!.gameObject);
+        }
+        host.Frames(2);
+        Assert.Equal(counted, GameHost.Context.userData!.userInfo.adStat.vnet_skipped);
+    }
+}
+
 /// <summary>The native advert card that a panel carries.</summary>
 public class NativeAdvertCardTests
 {

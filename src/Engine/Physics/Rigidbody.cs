@@ -198,10 +198,29 @@ public sealed class Rigidbody : Component
         else transform.rotation = rotation;
     }
 
+    private float sleepDelay = 1f;
+
+    /// <summary>Seconds a body must stay nearly still before it falls asleep (1 by default).</summary>
+    public float sleepTime
+    {
+        get => sleepDelay;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Rigidbody on '{name}': sleep time {value} is not a number of seconds; kept {sleepDelay}");
+                return;
+            }
+            sleepDelay = value;
+            if (J is { } j) j.DeactivationTime = TimeSpan.FromSeconds(value);
+        }
+    }
+
     internal void ApplySettings(RigidBody j)
     {
         j.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         j.AffectedByGravity = gravity;
+        j.DeactivationTime = TimeSpan.FromSeconds(sleepDelay);
         ApplyDamping();
     }
 

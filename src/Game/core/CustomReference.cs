@@ -28,6 +28,8 @@ public class CustomReference
     public TVL_GlobalCalls? globalCalls;
     /// <summary>The last Color Game engine that became active; reach it only while the game state is ColorGame.</summary>
     public TVL_CG_Engine? colorGame;
+    /// <summary>The last Drop Ball engine that became active; reach it only while the game state is DropBall.</summary>
+    public TVL_PP_Engine? dropBall;
     /// <summary>The last Sabong Wheel engine that became active; reach it only while the game state is SabongWheel.</summary>
     public TVL_MR_Engine? sabongWheel;
     public QM_ResultInfo? resultInfo;
@@ -36,6 +38,7 @@ public class CustomReference
     public TVL_IGameTable? runningTable => gameState switch
     {
         TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
+        TVL_GameState.DropBall when dropBall is { IsDestroyed: false } drop => drop,
         TVL_GameState.SabongWheel when sabongWheel is { IsDestroyed: false } wheel => wheel,
         _ => null,
     };

@@ -30,6 +30,8 @@ public partial class TVL_GlobalCalls : Behaviour
         var context = CustomReference.Access;
         if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
             game.Call_Reset(false);
+        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } dropBall)
+            dropBall.OnResultContinue();
         else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
             wheel.toReset = true;
         if (context.resultInfo is { IsDestroyed: false } result) result.HideDisplay();

@@ -242,6 +242,7 @@ public class TVL_UserData : Behaviour
         var board = context.gameState switch
         {
             TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.calcBoard : null,
+            TVL_GameState.DropBall => context.dropBall is { IsDestroyed: false } dropBall ? dropBall.calDisplay : null,
             TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
             _ => null,
         };

@@ -16,7 +16,7 @@ public class TVL_CG_Board : Behaviour
     public Text? totalWin;
     public string billSymbol = "B";
 
-    private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Shows <paramref name="cash"/> and then that plus <paramref name="increment"/>, at once.</summary>
     public void UpdateCashDisplay(int cash, int increment)
@@ -57,10 +57,30 @@ public class TVL_CG_Board : Behaviour
         if (EngineObject.Alive(totalWin)) totalWin!.text = billSymbol + " " + N(result.getTotalPlayWin);
     }
 
-    /// <summary>Shows the panel of lines.</summary>
+    /// <summary>Shows the panel of lines; in Drop Ball it first writes the payout of each square.</summary>
     public void Show()
     {
+        var context = CustomReference.Access;
+        if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } engine) DropBallLines(context, engine);
         if (EngineObject.Alive(infoBoard)) infoBoard!.SetActive(true);
+    }
+
+    /// <summary>
+    /// Drop Ball's payout: per square "Bbet x Bmultiplier = Bproduct", the multiplier 0 where the square's
+    /// combination did not come up; the total bet and the total to receive of the shown result.
+    /// </summary>
+    private void DropBallLines(CustomReference context, TVL_PP_Engine engine)
+    {
+        var picker = engine.colorPicker;
+        var result = engine.GetListWin();
+        for (int i = 0; i < colorCalcs.Count && i < 6; i++)
+        {
+            int bet = picker is not null && i < picker.colorPicked.Length ? picker.colorPicked[i] : 0;
+            int m = result.Square(i) ? engine.Multiplier(i) : 0;
+            colorCalcs[i].text = billSymbol + N(bet) + " x " + billSymbol + N(m) + " = " + billSymbol + N((long)bet * m);
+        }
+        if (EngineObject.Alive(totalBet)) totalBet!.text = billSymbol + N(picker?.GetTotalBet ?? 0);
+        if (EngineObject.Alive(totalWin)) totalWin!.text = billSymbol + N(context.resultInfo?.resultItem.totalToReceived ?? 0);
     }
 
     public void Hide()

@@ -13,6 +13,7 @@ public static class GameScenes
     {
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         AddGame(runtime, ColorGameScene.Name, ColorGameScene.Build);
+        AddGame(runtime, DropBallScene.Name, DropBallScene.Build);
         AddGame(runtime, SabongWheelScene.Name, SabongWheelScene.Build);
         AddGame(runtime, LeverMachineScene.Name, LeverMachineScene.Build);
     }

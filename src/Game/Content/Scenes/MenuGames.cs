@@ -11,6 +11,7 @@ public static class MenuGames
     public static readonly Entry[] All =
     [
         new(ColorGameScene.Name, "Color Game"),
+        new(DropBallScene.Name, "Drop Ball"),
         new(SabongWheelScene.Name, "Sabong Wheel"),
         // The lever machines: a game of its own, with its own chips.
         new(LeverMachineScene.Name, "Lever Machines"),

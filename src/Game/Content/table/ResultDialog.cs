@@ -49,9 +49,10 @@ public static class ResultDialog
             info.cubeDisplay.Add(img);
         }
         for (int slot = 0; slot < GamePalette.Count; slot++) info.cubes.Add(art.CubeFace(slot));
-        info.balls.Add(art.Ball(BallKind.Red));
-        info.balls.Add(art.Ball(BallKind.White));
-        info.balls.Add(art.Ball(BallKind.Star));
+        // Drop Ball's balls by the socket each came to rest in, each type with its own mark.
+        info.balls.Add(DropBallArt.Token(TVL_PP_SockType.RED));
+        info.balls.Add(DropBallArt.Token(TVL_PP_SockType.WHITE));
+        info.balls.Add(DropBallArt.Token(TVL_PP_SockType.STAR));
 
         var cock = UI.Panel(card, "Cock", Top, Top);
         cock.Place(Top, new Vector2(0f, 126f), new Vector2(120f, 120f));

@@ -1,0 +1,84 @@
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// The six combination squares of the Drop Ball table: a press on one (tagged "ColorPick"; its place among its
+/// siblings is the square) while the table takes bets lays a chip of the chosen bill there and adds it to that
+/// square's bet.
+/// </summary>
+public class TVL_PP_Picker : Behaviour
+{
+    public int[] colorPicked = new int[6];
+    public GameObject? betHolder;
+
+    /// <summary>The sum of the six bets; a read with a total above 0 plays "Reward".</summary>
+    public int GetTotalBet
+    {
+        get
+        {
+            int total = totalOnTable;
+            if (total > 0 && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            return total;
+        }
+    }
+
+    /// <summary>The sum of the six bets, read without a sound (what the screen's own displays show).</summary>
+    public int totalOnTable
+    {
+        get
+        {
+            int total = 0;
+            foreach (var bet in colorPicked) total = TVL_UserData.Add(total, bet);
+            return total;
+        }
+    }
+
+    /// <summary>No bets, and the round's chip tokens gone from the table.</summary>
+    public void Reset()
+    {
+        colorPicked = new int[6];
+        if (EngineObject.Alive(betHolder)) Destroy(betHolder);
+        betHolder = null;
+    }
+
+    /// <summary>A new press hit something on the table.</summary>
+    public void Raycasting(RaycastHit hit)
+    {
+        var context = CustomReference.Access;
+        if (context.dropBall is not { IsDestroyed: false, state: TVL_PP_State.BETTING } engine) return;
+        var square = hit.collider.gameObject;
+        if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
+        engine.resetFirst?.Set(false);
+        if (context.userData is not { IsDestroyed: false } data) return;
+        int cash = data.userInfo.profile.cash;
+        if (cash <= 0)
+        {
+            engine.Hold();
+            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            return;
+        }
+        var refs = context.globalRefs;
+        int bill = engine.billChange?.currentBill ?? 0;
+        if (refs is null || (uint)bill >= (uint)refs.billPrefabs.Length)
+        {
+            Log.Warning($"Drop Ball: no chip template for bill index {bill}; the press places no bet.");
+            return;
+        }
+        int slot = square.transform.GetSiblingIndex();
+        if ((uint)slot >= (uint)colorPicked.Length)
+        {
+            Log.Warning($"Drop Ball: square '{square.name}' is at place {slot} of its row, not one of the six squares; no bet.");
+            return;
+        }
+        int amount = refs.billPrefabs[bill].amount;
+        if (cash < amount)
+        {
+            engine.lowerBet?.Set(true);
+            return;
+        }
+        colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
+        betHolder = refs.PlaceChip(hit.point, bill, betHolder);
+        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = true;
+    }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+using static Tovali.TVL_PP_SockType;
+
+namespace Fairground.Tests;
+
+/// <summary>Whole Drop Ball rounds played through the scene: bets by presses, three drops by the button, real balls, the result, continue, reset.</summary>
+public class DropBallRoundTests
+{
+    private static bool[] Usable(TVL_PP_UserMenu m) =>
+        [m.help!.interactable, m.droset!.interactable, m.withdraw!.interactable, m.home!.interactable, m.settings!.interactable];
+
+    [Theory]
+    // red, white, star: the flags set, as xThreeRed xTwoRed xThreeWhite xTwoWhite xOneStar xTwoStar
+    [InlineData(3, 0, 0, "100000")]
+    [InlineData(2, 1, 0, "010000")] // two red exactly; the white ball sets nothing
+    [InlineData(2, 0, 1, "010010")] // two red and one star win both squares
+    [InlineData(1, 2, 0, "000100")]
+    [InlineData(1, 1, 1, "000010")] // one of each: only the star counts
+    [InlineData(1, 0, 2, "000001")]
+    [InlineData(0, 3, 0, "001000")] // three white does not win two white
+    [InlineData(0, 2, 1, "000110")]
+    [InlineData(0, 1, 2, "000001")]
+    [InlineData(0, 0, 3, "000000")] // three stars win nothing: no square is "three stars"
+    public void The_combination_rule_counts_each_kind_exactly(int red, int white, int star, string flags)
+    {
+        var balls = Enumerable.Repeat(RED, red).Concat(Enumerable.Repeat(WHITE, white)).Concat(Enumerable.Repeat(STAR, star));
+        var r = TVL_PP_ResultBall.Of(balls.Append(NONE));
+        string got = string.Concat(new[] { r.xThreeRed, r.xTwoRed, r.xThreeWhite, r.xTwoWhite, r.xOneStar, r.xTwoStar }.Select(b => b ? '1' : '0'));
+        Assert.Equal(flags, got);
+        // The squares in table order read the same flags.
+        Assert.Equal([r.xThreeRed, r.xOneStar, r.xThreeWhite, r.xTwoRed, r.xTwoStar, r.xTwoWhite], Enumerable.Range(0, 6).Select(r.Square));
+    }
+
+    [Fact]
+    public void A_round_without_bets_runs_the_whole_draw_and_shows_the_no_bet_outcome()
+    {
+        using var rig = new DropBallRig();
+        int visits = rig.Stat.play_balldrop;
+        Assert.Equal(1, visits);
+        rig.DropAll();
+        Assert.True(rig.Result.isVisible, "a result, not a re-drop");
+        Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
+        Assert.Equal(0, rig.Result.winningResult!.value);
+        Assert.Contains("NoBet", rig.TakeSounds());
+        Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
+        // One picture per ball, by the socket each rests in.
+        Assert.Equal(rig.Group.balls.Select(b => rig.Result.GetSpriteBall(b.socketOn)), rig.Result.cubeDisplay.Select(i => i.sprite));
+        Assert.True(rig.Group.balls.All(b => b.socketOn != NONE), "every ball rests in a socket");
+        Assert.InRange(rig.Engine.lastCheckSeconds, 0.5f, 10f);
+
+        rig.Continue();
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        Assert.Equal(100, rig.Cash);
+        Assert.Equal(1, rig.Stat.play_balldrop_draw);
+        Assert.True(rig.Board.infoBoard!.activeSelf, "the board shows the round's lines");
+        Assert.Equal("B0", rig.Board.totalBet!.text);
+
+        rig.Droset();
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.False(rig.Board.infoBoard.activeSelf, "the reset hides the board");
+        Assert.Equal(0, rig.Group.curBall);
+        Assert.False(rig.Group.isAllBallOnPlatform, "after the reset no ball rests, though each keeps its last socket");
+        Assert.True(rig.Group.balls.All(b => b.socketOn != NONE));
+    }
+
+    [Fact]
+    public void Two_red_and_one_star_pay_the_one_star_and_the_two_red_squares_with_the_stakes_back()
+    {
+        var (seed, sockets) = DropBallRig.Forced(RED, RED, STAR);
+        using var rig = new DropBallRig(seed, DropBallRig.Defaults, sockets);
+        rig.TapSquare(1);
+        rig.TapSquare(3);
+        rig.TapSquare(3);
+        rig.TapSquare(0); // three red: lost
+        Assert.Equal(96, rig.Cash);
+        Assert.Equal([1, 1, 0, 2, 0, 0], rig.Picker.colorPicked);
+        Assert.Equal(4, rig.Chips);
+
+        rig.DropAll();
+        Assert.True(rig.Result.isVisible, "a result, not a re-drop");
+        var flags = rig.Engine.GetListWin();
+        Assert.True(flags.xTwoRed && flags.xOneStar && !flags.xThreeRed, "two red and one star came up");
+        Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
+        // 1 x 15 + 2 x 1 won, 1 + 2 back.
+        Assert.Equal(17, rig.Result.resultItem.totalWinnings);
+        Assert.Equal(3, rig.Result.resultItem.totalBetReturn);
+        Assert.Equal(20, rig.Result.winningResult!.value);
+        Assert.Equal(4, rig.Result.totalbetAmount!.value);
+        Assert.True(rig.Result.watchAds!.activeSelf, "a won round offers the double win");
+        Assert.Equal(96, rig.Cash); // paid when the dialog closes
+
+        rig.Continue();
+        Assert.Equal(116, rig.Cash);
+        Assert.Equal(1, rig.Stat.win_num_occur);
+        Assert.Equal(17, rig.Stat.win_total_cash);
+        Assert.Equal("B1 x B15 = B15", rig.Board.colorCalcs[1].text);
+        Assert.Equal("B2 x B1 = B2", rig.Board.colorCalcs[3].text);
+        Assert.Equal("B1 x B0 = B0", rig.Board.colorCalcs[0].text);
+        Assert.Equal("B4", rig.Board.totalBet!.text);
+        Assert.Equal("B20", rig.Board.totalWin!.text);
+
+        // Closing the dialog again pays nothing more.
+        rig.Result.HideDisplay();
+        Assert.Equal(116, rig.Cash);
+    }
+
+    [Fact]
+    public void Three_stars_pay_nothing_on_any_square()
+    {
+        var stars = Enumerable.Repeat(STAR, DropBallTable.SocketCount).ToArray();
+        using var rig = new DropBallRig(3, DropBallRig.Defaults, stars);
+        for (int square = 0; square < 6; square++) rig.TapSquare(square);
+        rig.DropAll();
+        Assert.Equal("Sorry, try again!", rig.Result.headerResult!.text);
+        Assert.Equal(0, rig.Result.winningResult!.value);
+        Assert.Contains("Loser", rig.TakeSounds());
+        rig.Continue();
+        Assert.Equal(94, rig.Cash);
+        Assert.Equal(1, rig.Stat.loss_num_occur);
+    }
+
+    [Fact]
+    public void A_multiplier_set_in_the_scene_replaces_its_default_in_the_payout_the_board_and_the_square()
+    {
+        var (seed, sockets) = DropBallRig.Forced(RED, RED, WHITE);
+        var pays = DropBallRig.Defaults with { TwoRed = 9 };
+        using var rig = new DropBallRig(seed, pays, sockets);
+        Assert.Equal(9, rig.Engine.xTwoRed);
+        var square = GameObject.FindGameObjectsWithTag("ColorPick").Single(s => s.transform.GetSiblingIndex() == 3);
+        Assert.Same(DropBallArt.Square(3, 9), square.GetComponent<MeshRenderer>()!.material!.mainTexture);
+        Assert.Contains("Exactly two red: 9 times", rig.Context.dialogs!.howToPlayDescription!.text + DropBallScreen.HowToPlayText(s => pays[s]));
+
+        rig.ChooseBill(2); // 10
+        rig.TapSquare(3);
+        rig.DropAll();
+        Assert.Equal(90, rig.Result.resultItem.totalWinnings);
+        rig.Continue();
+        Assert.Equal(100 - 10 + 100, rig.Cash);
+        Assert.Equal("B10 x B9 = B90", rig.Board.colorCalcs[3].text);
+    }
+
+    [Fact]
+    public void The_buttons_follow_the_round_and_withdraw_after_the_first_ball_returns_nothing()
+    {
+        using var rig = new DropBallRig();
+        Assert.Equal([true, true, false, true, true], Usable(rig.Menu));
+
+        rig.TapSquare(2);
+        Assert.Equal([true, true, true, true, true], Usable(rig.Menu)); // step: first bet, withdraw on
+        Assert.Contains("Coin", rig.TakeSounds());
+
+        rig.Droset();
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        Assert.Equal([false, true, false, false, false], Usable(rig.Menu)); // step: a ball released
+
+        // Withdraw after the first ball: the button is off, and the call itself returns nothing.
+        rig.Press(rig.Menu.withdraw);
+        rig.Engine.Action_GetBet();
+        Assert.Equal(99, rig.Cash);
+        Assert.Equal(1, rig.Chips);
+        // No bet once the draw has begun.
+        rig.TapSquare(4);
+        Assert.Equal(0, rig.Picker.colorPicked[4]);
+
+        rig.Droset();
+        rig.Droset();
+        Assert.Equal(3, rig.Group.curBall);
+        Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+        Assert.False(rig.Menu.droset!.interactable, "step: third ball released, reset icon, off");
+
+        // A fourth drop changes nothing.
+        rig.Engine.Action_DrawReset();
+        Assert.Equal(3, rig.Group.curBall);
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 20f), "step: the result shows");
+        Assert.False(rig.Menu.droset.interactable);
+        rig.host.RunUntil(() => !rig.Result.dialog!.IsAnimating, 2f);
+        rig.Continue();
+        Assert.True(rig.Menu.isOkayToReset, "step: result closed, reset usable");
+        Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+
+        rig.Droset();
+        Assert.Equal([true, true, false, true, true], Usable(rig.Menu)); // step: reset after the full draw
+        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon.sprite);
+        Assert.Equal(0, rig.Chips);
+    }
+
+    [Fact]
+    public void A_ball_that_misses_the_sockets_asks_for_a_redrop_that_keeps_every_bet_and_chip()
+    {
+        using var rig = new DropBallRig();
+        rig.TapSquare(0);
+        rig.TapSquare(5);
+        rig.Droset();
+        // The first ball is caught in the pegs: held where it is until the others rest.
+        rig.host.Seconds(0.5f);
+        var caught = rig.Group.balls[0].rigidBody!;
+        caught.isKinematic = true;
+        rig.host.Seconds(0.3f);
+        rig.Droset();
+        rig.host.Seconds(0.3f);
+        rig.Droset();
+        Assert.True(rig.host.RunUntil(() => rig.Notice.IsVisible, 20f), "step: the re-drop notice shows");
+        Assert.Equal(TVL_PP_Engine.RedropText, rig.Context.dialogs!.notifyDescription!.text);
+        Assert.False(rig.Result.isVisible, "no result is shown");
+        Assert.Equal(98, rig.Cash);
+        rig.host.RunUntil(() => !rig.Notice.IsAnimating, 2f);
+        rig.CloseNotice();
+        Assert.True(rig.Menu.droset!.interactable, "step: notice closed, drop/reset usable");
+        Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+
+        caught.isKinematic = false;
+        rig.Droset();
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon.sprite);
+        Assert.Equal(0, rig.Group.curBall);
+        Assert.Equal(2, rig.Chips);
+        Assert.Equal([1, 0, 0, 0, 0, 1], rig.Picker.colorPicked);
+        Assert.False(rig.Group.balls.Any(b => b.isRestingOnPlatfrom), "the balls start again off the platform");
+
+        rig.DropAll();
+        Assert.True(rig.Result.isVisible, "step: the three new drops read a result");
+        Assert.Equal(2, rig.Result.totalbetAmount!.value);
+        rig.Continue();
+        Assert.Equal(1, rig.Stat.play_balldrop_draw);
+    }
+
+    [Fact]
+    public void Balls_that_never_come_to_rest_end_the_wait_with_a_redrop_even_when_all_entered_a_socket()
+    {
+        using var rig = new DropBallRig();
+        rig.TapSquare(1);
+        rig.DropAll();
+        Assert.True(rig.Result.isVisible);
+        rig.Continue();
+        rig.Droset();
+
+        rig.TapSquare(1);
+        rig.Droset();
+        rig.Droset();
+        rig.Droset();
+        // One ball rolls to and fro in its socket for ever: it keeps the round from coming to rest.
+        var ball = rig.Group.balls[0];
+        ball.rigidBody!.isKinematic = true;
+        var socket = DropBallTable.SocketCentre(5);
+        float t = 0f;
+        bool noticed = false;
+        for (int frame = 0; frame < 60 * 20 && !noticed; frame++)
+        {
+            t += 1f / 60f;
+            ball.rigidBody.MovePosition(socket + DropBallTable.BoardTurn.Rotate(new Vector3(0f, 0f, 0.3f * MathF.Sin(t * 4f))));
+            rig.host.Step();
+            noticed = rig.Notice.IsVisible;
+        }
+        Assert.True(noticed, "step: the re-drop notice comes within the time limit");
+        Assert.True(rig.Group.isAllBallOnPlatform, "every ball entered a socket");
+        Assert.InRange(rig.Engine.lastCheckSeconds, TVL_PP_Engine.SettleTimeLimit, TVL_PP_Engine.SettleTimeLimit + 2f);
+        Assert.False(rig.Result.isVisible, "nothing is read or paid");
+        rig.host.RunUntil(() => !rig.Notice.IsAnimating, 2f);
+        rig.CloseNotice();
+
+        ball.rigidBody.isKinematic = false;
+        rig.Droset();
+        Assert.Equal(TVL_PP_State.ONDRAW, rig.State); // the re-drop branch
+        Assert.Equal(1, rig.Picker.colorPicked[1]);
+        Assert.Equal(1, rig.Chips);
+    }
+
+    [Fact]
+    public void A_ball_that_enters_a_red_socket_and_settles_in_a_white_one_counts_white()
+    {
+        var types = Enumerable.Repeat(WHITE, DropBallTable.SocketCount).ToArray();
+        types[3] = RED;
+        using var rig = new DropBallRig(1, DropBallRig.Defaults, types);
+        rig.Droset();
+        var ball = rig.Group.balls[0];
+        ball.transform.position = DropBallTable.SocketCentre(3);
+        rig.host.Frames(2);
+        Assert.Equal(RED, ball.socketOn);
+        ball.transform.position = DropBallTable.SocketCentre(7);
+        rig.host.Seconds(2f);
+        Assert.Equal(WHITE, ball.socketOn);
+        Assert.True(ball.isRestingOnPlatfrom);
+    }
+
+    [Fact]
+    public void Settings_opened_while_betting_hold_the_table_and_closing_them_lets_it_go_on()
+    {
+        using var rig = new DropBallRig();
+        rig.TapSquare(0);
+        rig.Press(rig.Menu.settings);
+        rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        // Held: no drop, no bet.
+        rig.Engine.Action_DrawReset();
+        Assert.Equal(0, rig.Group.curBall);
+        Assert.Equal(99, rig.Cash);
+
+        var close = rig.Context.dialogs!.settings!.transform.Find("Card/Close")!.gameObject;
+        rig.Press(close);
+        rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        rig.Droset();
+        Assert.Equal(1, rig.Group.curBall);
+    }
+
+    [Fact]
+    public void The_odds_panel_holds_the_table_and_shows_each_square_from_the_shipped_table()
+    {
+        using var rig = new DropBallRig();
+        rig.Press(GameObject.Find("OddsButton")!);
+        rig.host.Seconds(0.4f);
+        var panel = rig.host.Object(DropBallScreen.OddsName).GetComponent<DialogPanel>()!;
+        Assert.True(panel.IsVisible);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        var chance = panel.transform.Find("Card/Chance1")!.GetComponent<Text>()!.text;
+        Assert.Equal((DropBallOdds.Chance(1) * 100).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " %", chance);
+        rig.Press(panel.transform.Find("Card/Close")!.gameObject);
+        rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+    }
+
+    [Fact]
+    public void Closing_the_app_pays_a_shown_result_and_returns_the_bets_of_a_pending_redrop()
+    {
+        var (seed, sockets) = DropBallRig.Forced(RED, RED, WHITE);
+        using (var rig = new DropBallRig(seed, DropBallRig.Defaults, sockets))
+        {
+            rig.TapSquare(3);
+            rig.DropAll();
+            Assert.True(rig.Result.isVisible);
+            rig.host.Runtime.Quit();
+            Assert.Equal(101, rig.Cash); // 1 back and 1 won
+            Assert.Equal(1, rig.Stat.play_balldrop_draw);
+        }
+        using (var rig = new DropBallRig())
+        {
+            rig.TapSquare(2);
+            rig.TapSquare(2);
+            rig.Droset();
+            rig.host.Seconds(0.5f);
+            rig.Group.balls[0].rigidBody!.isKinematic = true;
+            rig.Droset();
+            rig.Droset();
+            Assert.True(rig.host.RunUntil(() => rig.Notice.IsVisible, 20f), "step: a re-drop is pending");
+            rig.host.Runtime.Quit();
+            Assert.Equal(100, rig.Cash);
+            Assert.Equal(0, rig.Picker.totalOnTable);
+        }
+    }
+}
