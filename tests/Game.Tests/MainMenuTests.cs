@@ -231,3 +231,21 @@ public class MenuServicesTests
         Assert.False(services.isSignedIn);
     }
 }
+
+public class MenuPanelKeyTests
+{
+    [Fact]
+    public void Escape_closes_the_panel_on_top()
+    {
+        var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1))));
+        using var _h = host;
+        host.Seconds(2.5f);
+        host.Press("Menu", "AboutButton");
+        Assert.True(GameHost.Context.dialogs!.about!.IsVisible);
+        host.Script.PressKey(KeyCode.Escape);
+        host.Step();
+        host.Script.ReleaseKey(KeyCode.Escape);
+        host.Seconds(0.3f);
+        Assert.False(GameHost.Context.dialogs.about.IsVisible);
+    }
+}

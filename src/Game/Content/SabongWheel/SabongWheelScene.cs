@@ -16,6 +16,7 @@ public static class SabongWheelScene
     public static void Build(Scene scene)
     {
         AppObjects.Ensure();
+        SceneVisits.Pace(TVL_GameState.SabongWheel);
         SceneCamera.Make(CameraPosition, CameraTarget, 50f);
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.9f);

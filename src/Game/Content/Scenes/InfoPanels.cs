@@ -28,6 +28,7 @@ public static class InfoPanels
     private static DialogPanel BuildLeaderboards(Transform canvas)
     {
         var panel = UI.Dialog(canvas, LeaderboardsName, Look.Backdrop);
+        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 470f));
         Look.Line(card, "Title", "Leaderboards", 24f, 48f, 34f, bold: true);
         var boards = new (string name, string label, Action<TVL_GlobalCalls> open)[]
@@ -53,6 +54,7 @@ public static class InfoPanels
     private static DialogPanel BuildAbout(Transform canvas)
     {
         var panel = UI.Dialog(canvas, AboutName, Look.Backdrop);
+        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, 470f));
         Look.Line(card, "Title", "Tovali Fair", 28f, 56f, 40f, bold: true);
         var subtitle = Look.Line(card, "SubTitle", "", 88f, 36f, 24f);
@@ -73,6 +75,7 @@ public static class InfoPanels
     private static DialogPanel BuildMore(Transform canvas)
     {
         var panel = UI.Dialog(canvas, MoreName, Look.Backdrop);
+        panel.gameObject.AddComponent<EscapeCloses>();
         var games = MenuGames.Available.ToArray();
         float listTop = 250f, row = 72f;
         var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, listTop + games.Length * row + 170f));
@@ -107,6 +110,7 @@ public static class InfoPanels
     private static DialogPanel BuildShare(Transform canvas)
     {
         var panel = UI.Dialog(canvas, ShareName, Look.Backdrop);
+        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 420f));
         Look.Line(card, "Title", "Share Tovali Fair", 24f, 48f, 34f, bold: true);
         Look.ButtonAt(card, "Facebook", "Facebook", () => CustomReference.Access.globalCalls?.ShareOnFacebook(),

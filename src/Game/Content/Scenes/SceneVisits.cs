@@ -32,6 +32,6 @@ public static class SceneVisits
 
     private static void ShowInterstitial()
     {
-        if (CustomReference.Access.multiads is { IsDestroyed: false } ads) ads.ShowInterstitialAds();
+        if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.Ads_AdmobInterstitial();
     }
 }
