@@ -49,6 +49,8 @@ public static class MainMenuScene
         Grid(root, games, GamesTop, columns: 2, new Vector2(236f, 72f), 12f, Look.Primary, 26f);
         Grid(root, Tools(), ToolsTop, columns: 3, new Vector2(170f, 58f), 6f, Look.Secondary, 20f);
         ServiceScreens.MenuButton(root);
+        var rules = root.Find("HowToPlayButton")!.gameObject.AddComponent<VL_UTILS_TextField>();
+        rules.texField = HowToPlayText;
         var signIn = root.gameObject.AddComponent<MenuSignIn>();
         signIn.button = root.Find(SignInName)?.GetComponent<Button>();
         signIn.signedInOnly = [.. new[] { "LeaderboardsButton", "AchievementsButton" }.Select(n => root.Find(n)?.GetComponent<Button>()).OfType<Button>()];
@@ -73,7 +75,7 @@ public static class MainMenuScene
             new("LeaderboardsButton", "Leaderboards", () => TVL_MenuPanels.Find()?.leaderboards?.Show()),
             new("AchievementsButton", "Achievements", () => calls()?.PlayGames_ShowAchievement()),
             new(SignInName, "Sign in", MenuSignIn.Toggle),
-            new("HowToPlayButton", "How to play", () => CustomReference.Access.dialogs?.ShowHowToPlay(HowToPlayText)),
+            new("HowToPlayButton", "How to play", ShowRules),
             new("SettingsButton", "Settings", OpenSettings),
             new("AboutButton", "About", () => calls()?.Dialog_About()),
             new("MoreGamesButton", "More games", () => calls()?.Dialog_More()),
@@ -127,6 +129,13 @@ public static class MainMenuScene
         r.mesh = mesh;
         r.material = new Material(Color.white, picture) { glossiness = 0.25f };
         if (picture is null) r.material.color = new Color(0.13f, 0.45f, 0.26f);
+    }
+
+    /// <summary>The how-to-play button shows the text its own text holder keeps.</summary>
+    private static void ShowRules()
+    {
+        var rules = EngineObject.FindObjectOfType<TVL_MainMenu>()?.transform.Find("HowToPlayButton")?.GetComponent<VL_UTILS_TextField>();
+        if (rules is not null) CustomReference.Access.globalCalls?.Dialog_HowToPlay(rules);
     }
 
     private static void OpenSettings()
