@@ -32,6 +32,7 @@ public static class DropBallScene
     public static void Build(Scene scene, Multipliers pays, TVL_PP_SockType[]? socketTypes = null)
     {
         AppObjects.Ensure();
+        SceneVisits.Pace(TVL_GameState.DropBall);
         SceneCamera.Make(CameraPosition, CameraTarget, FieldOfView);
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.9f);
