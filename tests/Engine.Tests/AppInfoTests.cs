@@ -22,10 +22,11 @@ public class AppInfoTests
     }
 
     [Theory]
-    [InlineData("/no/such/home")]
-    [InlineData("/")]
-    [InlineData("relative/home")]
-    public void Without_a_usable_home_the_data_folder_is_an_absolute_fallback_and_a_warning_says_so(string home)
+    [InlineData("/no/such/home", true)]
+    [InlineData("/", true)]
+    [InlineData("relative/home", true)]
+    [InlineData(null, false)] // no HOME: the account's home folder
+    public void Without_a_usable_home_the_data_folder_is_an_absolute_fallback_and_a_warning_says_so(string? home, bool fallback)
     {
         if (!OperatingSystem.IsLinux()) return;
         var (xdg, before) = (Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
@@ -34,9 +35,9 @@ public class AppInfoTests
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
             Environment.SetEnvironmentVariable("HOME", home);
             using var rt = new Runtime(new RuntimeOptions { PersistData = false });
-            Assert.Equal(AppInfo.FallbackDataPath, rt.App.persistentDataPath);
             Assert.True(Path.IsPathFullyQualified(rt.App.persistentDataPath));
-            Assert.Contains(rt.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("--data-dir"));
+            Assert.Equal(fallback, rt.App.persistentDataPath == AppInfo.FallbackDataPath);
+            Assert.Equal(fallback, rt.LogHistory.Any(l => l.level == LogLevel.Warning && l.message.Contains("--data-dir")));
         }
         finally
         {

@@ -131,7 +131,8 @@ public class NativeAdvertCardTests
         var ad = MultiAds.Access.advertiserRecord.customNativeTemplateAd!;
         Assert.Equal("S001", ad.TemplateId);
         Assert.Equal(ad.GetText(NativeCustomTemplateAd.TitleKey), card.title!.text);
-        Assert.EndsWith(AdCreative.PlayMoneyNotice, card.text!.text);
+        Assert.Equal(ad.GetText(NativeCustomTemplateAd.TextKey), card.text!.text);
+        Assert.Equal(AdCreative.PlayMoneyNotice, card.notice!.text);
         Assert.Equal("Test advert \u00B7 " + HouseAdNetwork.Name, card.mark!.text);
         Assert.Same(ad.GetImage(NativeCustomTemplateAd.PictureKey), card.picture!.sprite);
     }

@@ -44,6 +44,33 @@ public class AttendantTests
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
     }
 
+    /// <summary>Each betting table has its attendant where a click reaches it: nothing stands between it and the camera.</summary>
+    [Theory]
+    [InlineData("ColorGame")]
+    [InlineData("DropBall")]
+    [InlineData("SabongWheel")]
+    public void Every_table_has_an_attendant_a_click_reaches(string scene)
+    {
+        using var host = GameHost.Make();
+        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1)));
+        GameScenes.Start(host.Runtime, scene);
+        host.Seconds(2.5f);
+        var attendant = EngineObject.FindObjectOfType<TVL_Attendant>()!;
+        var scale = attendant.transform.localScale.Y;
+        foreach (var height in new[] { 0.3f, 0.55f, 0.8f })
+        {
+            var point = Camera.main!.WorldToScreenPoint(attendant.transform.position + new Vector3(0f, AttendantFigure.Height * scale * height, 0f));
+            Assert.InRange(point.X, 0f, 540f);
+            Assert.InRange(point.Y, 0f, 960f);
+            var before = host.Played().Count;
+            host.Click(new Vector2(point.X, point.Y));
+            host.Frames(1);
+            Physics.Raycast(Camera.main!.ScreenPointToRay(new Vector2(point.X, point.Y)), out var seen, float.PositiveInfinity, Physics.DefaultRaycastLayers);
+            Assert.True(host.Played().Skip(before).SequenceEqual(["Annoy1"]), $"a click at {height} of its height reaches it, not '{seen.collider?.gameObject.name}'");
+            host.Seconds(1.2f);
+        }
+    }
+
     /// <summary>The advert of the strong reaction, by the configured kind; only the first network's interstitial is counted as one.</summary>
     [Theory]
     [InlineData(TVL_ConfigAdEnum.AdmobInterstitial, 1, 0, false)]

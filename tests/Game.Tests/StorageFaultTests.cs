@@ -92,6 +92,26 @@ public class StorageFaultTests
     }
 
     [Fact]
+    public void A_profile_too_large_to_store_is_not_written_and_the_player_is_told()
+    {
+        using var dir = new TempFolder();
+        using var host = GameHost.Menu(dir.Path, before: () => PlayerPrefs.SetString("LastRewardDateKey", Hour));
+        host.Seconds(3f);
+        var file = System.IO.Path.Combine(dir.Path, SettingsStore.FileName);
+        Assert.Contains("<cash>100</cash>", StoredProfileIn(file));
+
+        // Base64 of the text would pass the store's limit on a value.
+        Live.personal.username = new string('n', SettingsStore.MaxValueLength * 3 / 4 + 1000);
+        Live.profile.cash = 120;
+        host.Seconds(1f);
+        Assert.StartsWith(Told, NoticeText);
+        Assert.True(NoticeShown);
+        Assert.Contains("too large", NoticeText);
+        Assert.Contains("<cash>100</cash>", StoredProfileIn(file));
+        Assert.True(new FileInfo(file).Length < SettingsStore.MaxFileBytes);
+    }
+
+    [Fact]
     public void Each_unreadable_profile_is_kept_under_its_own_key_up_to_a_bound_dropping_the_oldest()
     {
         using var dir = new TempFolder();

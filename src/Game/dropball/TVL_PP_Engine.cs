@@ -25,6 +25,8 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     public TVL_PP_BallGroup? ballGroup;
     public TVL_PP_Picker? colorPicker;
     public TVL_PP_UserMenu? userMenu;
+    /// <summary>The character behind the table; the table's touches reach it too.</summary>
+    public TVL_Attendant? attendant;
     public TVL_CG_Board? calDisplay;
     public int xThreeRed = 7;
     public int xOneStar = 15;
@@ -139,7 +141,9 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a press on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
-        if (CustomReference.Access.RaycastReturn is { } hit) colorPicker?.Raycasting(hit);
+        if (CustomReference.Access.RaycastReturn is not { } hit) return;
+        colorPicker?.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
     }
 
     /// <summary>The multiplier of a bet square, by its place (three red, one star, three white, two red, two stars, two white).</summary>

@@ -44,7 +44,7 @@ public static class AdvertViews
         }
         float textLeft = square ? 12f : 8f + pictureHeight * 16f / 9f + 10f, textTop = square ? 146f : 6f;
         Line(t, "Title", showing.creative.title, textLeft, textTop, size.X - textLeft - 50f, 30f, 22f, true, Color.white);
-        Line(t, "Notice", AdCreative.PlayMoneyNotice, textLeft, textTop + 30f, size.X - textLeft - 50f, 22f, 14f, false, Faint);
+        Line(t, "PlayMoney", AdCreative.PlayMoneyNotice, textLeft, textTop + 30f, size.X - textLeft - 50f, 22f, 14f, false, Faint);
         Line(t, "Mark", Mark(showing), textLeft, textTop + 52f, size.X - textLeft - 50f, 20f, 13f, true, showing.creative.accent);
         view.close = CloseButton(t, view, new Vector2(size.X - 24f, 24f), 36f);
         return view;
@@ -76,7 +76,7 @@ public static class AdvertViews
         var text = Line(c, "Text", showing.creative.text, 24f, 428f, 432f, 110f, 26f, false, new Color(0.25f, 0.25f, 0.3f));
         text.alignment = TextAnchor.UpperLeft;
         text.lineSpacing = 1.1f;
-        var notice = Line(c, "Notice", AdCreative.PlayMoneyNotice, 24f, 560f, 432f, 40f, 17f, false, new Color(0.4f, 0.4f, 0.45f));
+        var notice = Line(c, "PlayMoney", AdCreative.PlayMoneyNotice, 24f, 560f, 432f, 40f, 17f, false, new Color(0.4f, 0.4f, 0.45f));
         notice.alignment = TextAnchor.MiddleCenter;
         return view;
     }
@@ -127,7 +127,7 @@ public static class AdvertViews
         view.countdown = Line(t, "Countdown", "", 40f, 786f, 460f, 40f, 22f, true, Look.Gold);
         view.skip = Look.ButtonAt(t, "Skip", "Skip video", view.Skip, Vector2.Zero, new Vector2(410f, 868f), new Vector2(200f, 60f), Look.Secondary);
         view.skip.gameObject.SetActive(false);
-        var notice = Line(t, "Notice", AdCreative.PlayMoneyNotice, 40f, 912f, 460f, 36f, 17f, false, Faint);
+        var notice = Line(t, "PlayMoney", AdCreative.PlayMoneyNotice, 40f, 912f, 460f, 36f, 17f, false, Faint);
         notice.alignment = TextAnchor.MiddleCenter;
         return view;
     }

@@ -11,12 +11,13 @@ namespace Tovali.Content;
 /// </summary>
 public sealed class NativeAdvertCard : Behaviour
 {
-    public static readonly Vector2 Size = new(440f, 120f);
+    public static readonly Vector2 Size = new(440f, 124f);
 
     public Image? picture;
     public Text? title;
     public Text? text;
     public Text? mark;
+    public Text? notice;
     public GameObject? content;
     private NativeCustomTemplateAd? shown;
 
@@ -29,16 +30,18 @@ public sealed class NativeAdvertCard : Behaviour
         back.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, top), Size);
         back.rectTransform.pivot = new Vector2(0.5f, 0f);
         var card = back.gameObject.AddComponent<NativeAdvertCard>();
-        var content = UI.Fill(back.transform, "Content").transform;
+        var content = UI.Fill(back.transform, "AdvertContent").transform;
         card.content = content.gameObject;
-        var img = UI.Image(content, "Picture", null, null, new Vector2(176f, 99f));
+        var img = UI.Image(content, "AdvertPicture", null, null, new Vector2(160f, 90f));
         img.raycastTarget = false;
-        img.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(176f, 99f));
+        img.rectTransform.Place(Vector2.Zero, new Vector2(10f, 8f), new Vector2(160f, 90f));
         card.picture = img;
-        card.mark = Line(content, "Mark", 196f, 8f, 22f, 14f, true, new Color(0.45f, 0.45f, 0.5f));
-        card.title = Line(content, "Title", 196f, 28f, 30f, 24f, true, Look.Ink);
-        card.text = Line(content, "Text", 196f, 58f, 56f, 15f, false, new Color(0.3f, 0.3f, 0.35f));
+        card.mark = Line(content, "AdvertMark", 180f, 6f, 20f, 14f, true, new Color(0.45f, 0.45f, 0.5f));
+        card.title = Line(content, "AdvertTitle", 180f, 24f, 30f, 24f, true, Look.Ink);
+        card.text = Line(content, "AdvertText", 180f, 54f, 40f, 15f, false, new Color(0.3f, 0.3f, 0.35f));
         card.text.alignment = TextAnchor.UpperLeft;
+        card.notice = Line(content, "PlayMoney", 10f, 104f, 18f, 12.5f, false, new Color(0.4f, 0.4f, 0.45f));
+        card.notice.text = AdCreative.PlayMoneyNotice;
         content.gameObject.SetActive(false);
         return back.rectTransform;
     }
@@ -65,7 +68,8 @@ public sealed class NativeAdvertCard : Behaviour
         record.mainImageTexture = image?.texture;
         if (picture is not null) picture.sprite = image;
         if (title is not null) title.text = ad.GetText(NativeCustomTemplateAd.TitleKey) ?? "";
-        if (text is not null) text.text = (ad.GetText(NativeCustomTemplateAd.TextKey) ?? "") + " " + AdCreative.PlayMoneyNotice;
+        if (text is not null) text.text = ad.GetText(NativeCustomTemplateAd.TextKey) ?? "";
+        if (notice is not null) notice.text = ad.GetText(NativeCustomTemplateAd.NoticeKey) ?? AdCreative.PlayMoneyNotice;
         if (mark is not null) mark.text = (ad.IsTest ? AdvertViews.TestMark : "Advert") + " \u00B7 " + ad.GetText(NativeCustomTemplateAd.AdvertiserKey);
         if (content is not null) content.SetActive(true);
     }

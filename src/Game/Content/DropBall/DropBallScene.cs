@@ -10,6 +10,9 @@ public static class DropBallScene
     public static readonly Vector3 CameraPosition = new(0f, 21f, -22f);
     public const float FieldOfView = 50f;
     public static readonly Vector3 CameraTarget = new(0f, 1.3f, -1.9f);
+    /// <summary>Where the attendant stands: in front of the foot of the board, on its left as the player sees it.</summary>
+    public static readonly Vector3 Attendant = new(5.5f, 0f, -5.2f);
+    public const float AttendantTurn = 30f, AttendantScale = 0.95f;
 
     /// <summary>The six multipliers of a table, in the order of the squares.</summary>
     public sealed record Multipliers(int ThreeRed, int OneStar, int ThreeWhite, int TwoRed, int TwoStar, int TwoWhite)
@@ -61,5 +64,6 @@ public static class DropBallScene
         engine.xTwoRed = pays.TwoRed;
         engine.xTwoStar = pays.TwoStar;
         engine.xTwoWhite = pays.TwoWhite;
+        engine.attendant = AttendantFigure.Build(Attendant, AttendantTurn, AttendantScale);
     }
 }

@@ -71,14 +71,15 @@ public static class InfoPanels
         return panel;
     }
 
-    /// <summary>Every game of the app, the lever machine among them, over a slide show of the fair's pictures.</summary>
+    /// <summary>Every game of the app, the lever machine among them, over a slide show of the fair's pictures, and a native advert.</summary>
     private static DialogPanel BuildMore(Transform canvas)
     {
         var panel = UI.Dialog(canvas, MoreName, Look.Backdrop);
         panel.gameObject.AddComponent<EscapeCloses>();
         var games = MenuGames.Available.ToArray();
         float listTop = 250f, row = 72f;
-        var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, listTop + games.Length * row + 170f));
+        float advertTop = listTop + games.Length * row + 10f;
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, advertTop + NativeAdvertCard.Size.Y + 180f));
         Look.Line(card, "Title", "More games", 24f, 48f, 34f, bold: true);
 
         var art = GameArt.Shared;
@@ -101,6 +102,8 @@ public static class InfoPanels
             Look.ButtonAt(card, "Game" + scene, games[i].label, () => { panel.Hide(); MenuGames.Open(scene); },
                 Top, new Vector2(0f, listTop + 32f + i * row), new Vector2(320f, 60f));
         }
+        // A native advert of the first network under the list.
+        NativeAdvertCard.Build(card, advertTop);
         Look.ButtonAt(card, "RequestGame", "Ask for a new game", () => CustomReference.Access.globalCalls?.RequestGame(),
             Bottom, new Vector2(0f, -128f), new Vector2(320f, 56f), Look.Secondary);
         Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -56f));

@@ -39,9 +39,11 @@ public static class StorePanel
     /// <summary>The loyalty rewards open over the store.</summary>
     private static void ShowRewards()
     {
-        if (CustomReference.Access.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
+        var context = CustomReference.Access;
+        if (context.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
         rewards.transform.SetAsLastSibling();
-        rewards.Show();
+        if (context.globalCalls is { IsDestroyed: false } calls) calls.Dialog_Reward();
+        else rewards.Show();
     }
 
     private static Text Offer(Transform card, string name, float top, Color color, GameIcon icon, Action onClick)
