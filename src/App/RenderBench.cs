@@ -24,6 +24,8 @@ public static class RenderBench
         using (host)
         {
             Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, MainMenuScene.Build, Frames), host);
+            // Drop Ball with its three balls dropped, falling through the pegs and settling, then the result dialog.
+            Report(DropBallScene.Name, Measure(host, DropBallScene.Name, DropBallScene.Build, Frames, DropBalls), host);
             // The wheel at full speed with its pins flicking the flapper, then the result dialog over it.
             Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, SabongWheelScene.Build, Frames, SpinWheel), host);
             // The first lever machine zoomed in, its lever pulled: the cubes fall, bounce and settle under the play view.
@@ -55,6 +57,20 @@ public static class RenderBench
     private static FrameTimings lastParts;
     /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
     private static double lastCpu;
+
+    private static void DropBalls()
+    {
+        if (Tovali.CustomReference.Access.dropBall is { IsDestroyed: false } engine) engine.StartCoroutine(ThreeDrops(engine));
+    }
+
+    private static System.Collections.IEnumerator ThreeDrops(Tovali.TVL_PP_Engine engine)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Action_DrawReset();
+            yield return new WaitForSeconds(0.4f);
+        }
+    }
 
     private static void SpinWheel()
     {

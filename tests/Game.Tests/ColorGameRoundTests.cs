@@ -33,6 +33,7 @@ public class ColorGameRoundTests
 
         Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
         Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
+        Assert.Equal("NET 0", rig.Result.netResult!.text);
         Assert.Equal(0, rig.Result.winningResult!.value);
         Assert.Equal(0, rig.Result.totalbetAmount!.value);
         Assert.Equal(0, rig.Result.totalwinAmount!.value);
@@ -54,7 +55,10 @@ public class ColorGameRoundTests
 
         rig.Continue();
         Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        // Both icons say what pressing does now: the button resets the table.
+        var release = rig.Engine.releaseControl!;
         Assert.Same(rig.Engine.userMenu!.resetIcon, rig.Engine.userMenu.drawReset!.sprite);
+        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
         Assert.False(rig.Engine.resetFirst!.isReady);
         rig.host.Seconds(0.5f);
         Assert.True(rig.Engine.resetFirst.isReady);
@@ -71,9 +75,32 @@ public class ColorGameRoundTests
         var checker = rig.Engine.cubeChecker!;
         // The cubes are back on the holder (settled onto it by a few millimetres).
         for (int i = 0; i < 3; i++) Assert.InRange(System.Numerics.Vector3.Distance(checker.cubesPosition[i], checker.transform.GetChild(i).position), 0f, 0.02f);
+        // After the reset, the handle drops the cubes and the button re-poses them, round after round.
+        Assert.Same(rig.Engine.userMenu.drawIcon, rig.Engine.userMenu.drawReset.sprite);
+        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
         // The next round plays from the new poses.
         rig.PlayDraw();
         Assert.Equal(3, rig.Picker.playResult.result.Sum());
+        rig.Continue();
+        Assert.Same(release.resetIcon, release.resdomIcon.sprite);
+        rig.Tap("Randomizer");
+        Assert.Same(rig.Engine.userMenu.drawIcon, rig.Engine.userMenu.drawReset.sprite);
+        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
+    }
+
+    [Fact]
+    public void While_the_cubes_rest_before_their_reading_the_table_says_so()
+    {
+        using var rig = new ColorGameRig();
+        var cue = rig.Engine.cubeChecker!.readingCue!;
+        Assert.False(cue.activeSelf);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes rest on the holder");
+        rig.DragRelease();
+        Assert.True(rig.host.RunUntil(() => cue.activeInHierarchy, 30f), "the cue shows once the cubes rest");
+        Assert.False(rig.Result.isVisible);
+        Assert.Equal(ColorGameScreen.ReadingCueText, cue.GetComponentInChildren<Text>()!.text);
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 5f), "the result follows");
+        Assert.False(cue.activeSelf);
     }
 
     [Fact]
@@ -90,7 +117,9 @@ public class ColorGameRoundTests
 
         rig.PlayDraw();
         Assert.Equal(draw, rig.Picker.playResult.result);
-        Assert.Equal("Sorry, try again!", rig.Result.headerResult!.text);
+        // The stake came back exactly: titled "Even", though it counts (and sounds) as lost.
+        Assert.Equal("Even", rig.Result.headerResult!.text);
+        Assert.Equal("NET 0", rig.Result.netResult!.text);
         Assert.Equal([20.0, 20.0, 10.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
         Assert.False(rig.Result.watchAds!.activeSelf);
         Assert.Equal(QM_ResultInfo.LoseLightSpeed, rig.Result.resultLights!.speed);
@@ -126,6 +155,7 @@ public class ColorGameRoundTests
 
         Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
         Assert.Equal([40.0, 10.0, 20.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
+        Assert.Equal("NET +30", rig.Result.netResult!.text);
         Assert.True(rig.Result.watchAds!.activeSelf);
         Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
         Assert.Contains("Winner", rig.TakeSounds());
