@@ -2,15 +2,9 @@ using Fairground.Engine;
 
 namespace Tovali;
 
-/// <summary>
-/// Esc closes the panel on this object while it is the topmost visible panel of its canvas, the way its own
-/// close button does (so a game the panel holds comes back); <see cref="close"/> names another way to close it.
-/// </summary>
+/// <summary>Esc hides the panel on this object while it is the topmost visible panel of its canvas.</summary>
 public class EscapeCloses : Behaviour
 {
-    /// <summary>What closing means for this panel; empty: its card's "Close" button, or a plain hide.</summary>
-    public Action? close;
-
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || GetComponent<DialogPanel>() is not { IsVisible: true, IsAnimating: false } panel) return;
@@ -20,17 +14,8 @@ public class EscapeCloses : Behaviour
         if (parent is null) return;
         for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
             if (parent.GetChild(i).GetComponent<DialogPanel>() is { IsVisible: true }) return;
-        Close(panel, close);
+        // One handler per press: the going back of the scene does not also take it.
+        if (!TVL_EscapeKey.Take()) return;
+        panel.Hide();
     }
-
-    /// <summary>Closes a panel by <paramref name="close"/>, else as its card's "Close" button does, else by hiding it.</summary>
-    internal static void Close(DialogPanel panel, Action? close)
-    {
-        if (close is not null) close();
-        else if (CloseButton(panel) is { } button) button.onClick.Invoke();
-        else panel.Hide();
-    }
-
-    /// <summary>The "Close" button on a panel's card, if it has one.</summary>
-    internal static Button? CloseButton(DialogPanel panel) => panel.transform.Find("Card/Close")?.GetComponent<Button>();
 }

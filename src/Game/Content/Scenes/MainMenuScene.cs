@@ -29,7 +29,6 @@ public static class MainMenuScene
 
         var canvas = UI.Canvas("Menu");
         canvas.gameObject.AddComponent<TVL_MainMenu>();
-        canvas.gameObject.AddComponent<MenuEscapeLeaves>();
         var root = canvas.transform;
 
         var title = Look.Line(root, "Title", "Tovali Fair", 56f, 96f, 68f, bold: true, color: Look.Gold);
@@ -146,25 +145,10 @@ public static class MainMenuScene
         context.globalCalls?.Dialog_Settings();
     }
 
-    internal static void AskToLeave()
+    private static void AskToLeave()
     {
         if (CustomReference.Access.dialogs is not { } dialogs) return;
         dialogs.ShowConfirm(yes => { if (yes) Application.Quit(); });
         dialogs.confirm?.Show();
-    }
-}
-
-/// <summary>Esc on the bare menu, with no panel open, asks whether to leave, as the Leave button does.</summary>
-public sealed class MenuEscapeLeaves : Behaviour
-{
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || Velmora.MultiAds.AdStages.CoversWindow) return;
-        if (CustomReference.Access.dialogs is not { IsDestroyed: false } dialogs) return;
-        // Any panel of the dialogs' canvas that is open (or still closing) has the key.
-        var canvas = dialogs.transform;
-        for (int i = 0; i < canvas.childCount; i++)
-            if (canvas.GetChild(i).GetComponent<DialogPanel>() is { IsVisible: true }) return;
-        MainMenuScene.AskToLeave();
     }
 }
