@@ -11,7 +11,8 @@ public static class Bench
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
         PhysicsBench.Run();
-        return ProfileBench.Run();
+        int services = ServicesBench.Run();
+        return Math.Max(ProfileBench.Run(), services);
     }
 
     private sealed class Idle : Behaviour
