@@ -84,16 +84,18 @@ public sealed class EscapeGoesBack : Behaviour
         var context = CustomReference.Access;
         if (context.dialogs is not { IsDestroyed: false } dialogs) return;
         Action? leave = null;
+        TVL_IGameTable? table = null;
         if (SceneManager.GetActiveScene().name == MainMenuScene.Name) leave = Application.Quit;
         else if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            leave = () => game.Action_HomeButton(MainMenuScene.Name);
+            (table, leave) = (game, () => game.Action_HomeButton(MainMenuScene.Name));
         else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } drop)
-            leave = () => drop.Action_HomeButton(MainMenuScene.Name);
+            (table, leave) = (drop, () => drop.Action_HomeButton(MainMenuScene.Name));
         else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
-            leave = () => wheel.Action_HomeButton(MainMenuScene.Name);
-        // Other scenes go back by their own keys.
-        if (leave is null || !TVL_EscapeKey.Take()) return;
-        dialogs.ShowConfirm(yes => { if (yes) leave(); });
+            (table, leave) = (wheel, () => wheel.Action_HomeButton(MainMenuScene.Name));
+        // Other scenes go back by their own keys. A draw under way plays to its result first, as its home
+        // button waits: leaving then would take its stakes with it, unpaid.
+        if (leave is null || table is { drawPending: true } || !TVL_EscapeKey.Take()) return;
+        dialogs.ShowConfirm(yes => { if (yes && table is not { drawPending: true }) leave(); });
         dialogs.confirm?.Show();
     }
 }
