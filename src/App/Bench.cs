@@ -13,7 +13,8 @@ public static class Bench
         IdleFrame();
         IdleAllocation();
         PhysicsBench.Run();
-        return ProfileBench.Run();
+        int services = ServicesBench.Run();
+        return Math.Max(ProfileBench.Run(), services);
     }
 
     private sealed class Idle : Behaviour

@@ -28,7 +28,7 @@ public static class Cli
           TovaliFair simulate machine [--rounds N] [--seed S]
                                                       full lever machine rounds headless: fairness and timing
           TovaliFair --version                        the version of this build
-          TovaliFair simulate dropball [--rounds N] [--seed S] [--write-odds FILE] [--write-sockets FILE] [--cores N]
+          TovaliFair simulate dropball [--rounds N] [--seed S] [--write-odds FILE] [--write-sockets FILE] [--from-sockets FILE] [--cores N]
                                                       full Drop Ball rounds headless: outcomes, odds, re-drops, timing
         """;
 

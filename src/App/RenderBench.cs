@@ -30,10 +30,12 @@ public static class RenderBench
             Report(ColorGameScene.Name, Measure(host, ColorGameScene.Name, null, Frames), host);
             // The result dialog scaling in over the table, again and again.
             Report("ColorGame result dialog", Measure(host, ColorGameScene.Name, null, Frames, perFrame: ReplayResultDialog), host, drawTime: true);
-            Report(DropBallScene.Name, Measure(host, DropBallScene.Name, null, Frames), host);
-            Report(LeverMachineScene.Name, Measure(host, LeverMachineScene.Name, null, Frames), host);
+            // Drop Ball with its three balls dropped, falling through the pegs and settling, then the result dialog.
+            Report(DropBallScene.Name, Measure(host, DropBallScene.Name, null, Frames, DropBalls), host);
             // The wheel at full speed with its pins flicking the flapper, then the result dialog over it.
             Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, null, Frames, SpinWheel), host);
+            // The first lever machine zoomed in, its lever pulled: the cubes fall, bounce and settle under the play view.
+            Report(LeverMachineScene.Name, Measure(host, LeverMachineScene.Name, null, Frames, PullFirstMachine), host);
             // The stress scene and its bare twin take turns, so that both meet the same load of the machine.
             var stress = new List<double>();
             var bare = new List<double>();
@@ -72,9 +74,35 @@ public static class RenderBench
     /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
     private static double lastCpu;
 
+    private static void DropBalls()
+    {
+        if (Tovali.CustomReference.Access.dropBall is { IsDestroyed: false } engine) engine.StartCoroutine(ThreeDrops(engine));
+    }
+
+    private static System.Collections.IEnumerator ThreeDrops(Tovali.TVL_PP_Engine engine)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Action_DrawReset();
+            yield return new WaitForSeconds(0.4f);
+        }
+    }
+
     private static void SpinWheel()
     {
         if (Tovali.CustomReference.Access.sabongWheel is { IsDestroyed: false } wheel) wheel.RotateNow();
+    }
+
+    private static void PullFirstMachine()
+    {
+        var refs = Tovali.QM_References.Access;
+        if (refs.machineGroups?.machinePrefabs.FirstOrDefault()?.machineInstance is not { } machine) return;
+        refs.objectReferences?.gameAnim?.Play("AMPlay");
+        if (machine.mCollider is { } box) box.enabled = true;
+        machine.onSelected = true;
+        refs.userInterfaces?.viewSwitcher?.Switch(1);
+        refs.userInterfaces?.ToGameplay(true);
+        if (machine.leverMecha is { } lever) { lever.ioValue = lever.maxDamp; lever.currentlyLeveling = true; }
     }
 
     private static FrameTimings Add(FrameTimings a, FrameTimings b) =>

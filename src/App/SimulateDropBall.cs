@@ -13,7 +13,10 @@ namespace Fairground.App;
 /// result continued and the table reset by its buttons), in batches on their own engines across the cores.
 /// Prints the share of each of the ten outcomes, each square's chance and return per 100 staked with the
 /// table's multipliers, the rounds that needed a re-drop, and the game time from the third release to the
-/// result dialog. `--write-odds FILE` writes the measured outcomes as the source file the game ships.
+/// result dialog. `--write-odds FILE` writes the measured outcomes as the source file the game ships;
+/// `--write-sockets FILE` writes where each round's balls came to rest, and `--from-sockets FILE` reads such a
+/// file back under the table's current socket types instead of playing (the types are labels the balls never
+/// feel), so that a layout of types can be chosen from one long run.
 /// </summary>
 public static class SimulateDropBall
 {
@@ -55,15 +58,30 @@ public static class SimulateDropBall
             Console.Error.WriteLine($"--cores needs a positive whole number, not '{c}'");
             return 2;
         }
+        string? fromSockets = Cli.TakeOption(args, "--from-sockets");
         Log.ConsoleLevel = LogLevel.Error;
-        int batches = (rounds + BatchSize - 1) / BatchSize;
-        var results = new Batch[batches];
         var wall = Stopwatch.StartNew();
-        Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = cores }, b =>
+        Batch[] results;
+        if (fromSockets is not null)
         {
-            int n = Math.Min(BatchSize, rounds - b * BatchSize);
-            results[b] = PlayBatch(SimulateColorGame.BatchSeed(seed, b), n);
-        });
+            if (ReadSockets(fromSockets) is not { } read) return 2;
+            results = [read];
+            rounds = read.rounds;
+        }
+        else
+        {
+            int batches = (rounds + BatchSize - 1) / BatchSize;
+            results = new Batch[batches];
+            int done = 0;
+            Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = cores }, b =>
+            {
+                int n = Math.Min(BatchSize, rounds - b * BatchSize);
+                results[b] = PlayBatch(SimulateColorGame.BatchSeed(seed, b), n);
+                int finished = Interlocked.Increment(ref done);
+                if (batches >= 20 && finished % (batches / 10) == 0)
+                    Console.Error.WriteLine($"dropball: {finished} of {batches} batches played ({wall.Elapsed.TotalSeconds:F0} s)");
+            });
+        }
         wall.Stop();
 
         var outcomes = new long[10];
@@ -80,7 +98,9 @@ public static class SimulateDropBall
             times.AddRange(b.releaseToResult);
         }
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"dropball: {rounds} rounds, seed {seed}, {played} read ({wall.Elapsed.TotalSeconds:F1} s on {cores} cores)");
+        Console.WriteLine(fromSockets is null
+            ? $"dropball: {rounds} rounds, seed {seed}, {played} read ({wall.Elapsed.TotalSeconds:F1} s on {cores} cores)"
+            : $"dropball: {played} rounds of seed {seed} read from {fromSockets} under this table's socket types (no re-drops or timings in the file)");
         Console.WriteLine("  outcome (red white star)   rounds     share");
         for (int i = 0; i < 10; i++)
         {
@@ -101,7 +121,9 @@ public static class SimulateDropBall
             Console.WriteLine(string.Create(inv, $"    {DropBallScreen.SquareNames[square],-18} {pays[square],4} {wins,7}  {100 * chance,6:F2} %  {(pays[square] + 1) * chance * 100,7:F1}"));
         }
         int attempts = played + redrops;
-        Console.WriteLine(string.Create(inv, $"  re-drops: {redrops} ({(attempts > 0 ? 100.0 * redrops / attempts : 0):F2} % of draws)"));
+        if (fromSockets is not null) attempts = 0;
+        if (attempts > 0)
+            Console.WriteLine(string.Create(inv, $"  re-drops: {redrops} ({100.0 * redrops / attempts:F2} % of draws)"));
         if (stuck > 0) Console.WriteLine($"  rounds with neither result nor re-drop within {RoundLimit} s: {stuck}");
         times.Sort();
         if (times.Count > 0)
@@ -120,6 +142,55 @@ public static class SimulateDropBall
             Console.WriteLine($"  odds written to {Path.GetFullPath(oddsFile)}");
         }
         return stuck > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The rounds of a `--write-sockets` file (where each round's three balls came to rest), read under the
+    /// table's socket types: the types are labels the balls never feel, so a run's resting places give the
+    /// outcomes of any layout of types exactly as a run with that layout would (same seed, same placements).
+    /// </summary>
+    private static Batch? ReadSockets(string file)
+    {
+        var batch = new Batch();
+        string[] lines;
+        try { lines = File.ReadAllLines(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot read {file}: {e.Message}");
+            return null;
+        }
+        var types = DropBallTable.SocketTypes;
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var f = lines[n].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length == 0 || f[0].StartsWith('#')) continue;
+            if (f.Length != 4 || !f.All(x => int.TryParse(x, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)))
+            {
+                Console.Error.WriteLine($"{file}:{n + 1}: not 'socket socket socket rounds': {lines[n]}");
+                return null;
+            }
+            var v = f.Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            if (v.Take(3).Any(i => i < 0 || i >= types.Length) || v[3] < 0)
+            {
+                Console.Error.WriteLine($"{file}:{n + 1}: a socket outside 0..{types.Length - 1} or a negative count: {lines[n]}");
+                return null;
+            }
+            int r = 0, w = 0, st = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                batch.sockets[v[k]] += v[3];
+                switch (types[v[k]])
+                {
+                    case TVL_PP_SockType.RED: r++; break;
+                    case TVL_PP_SockType.WHITE: w++; break;
+                    default: st++; break;
+                }
+            }
+            batch.outcomes[DropBallOdds.OutcomeIndex(r, w, st)] += v[3];
+            batch.triples[(v[0], v[1], v[2])] = batch.triples.GetValueOrDefault((v[0], v[1], v[2])) + v[3];
+            batch.rounds += v[3];
+        }
+        return batch;
     }
 
     private static void WriteOdds(string file, int rounds, int seed, int played, long[] outcomes)

@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
         IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
         if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
         AudioDevice = audio ?? new SilentAudioDevice();
+        rawClicks = X11RawClicks.Open();
     }
 
     /// <summary>Opens the window (and the audio device and fonts).</summary>
@@ -152,13 +153,46 @@ public sealed class DesktopHost : IDisposable
         Draw(runtime, box, fbw, fbh, step);
     }
 
+    private readonly X11RawClicks? rawClicks;
+    /// <summary>What the primary button was told to be in the last frame, and a made-up click's release still to come.</summary>
+    private bool primaryFed, releaseOwed;
+    /// <summary>Raw releases that came while the window did not have focus or the pointer, judged again in the next frame.</summary>
+    private int releasesCarried;
+
+    /// <summary>
+    /// The primary button of this frame. The window library samples it once per frame; a release the X server
+    /// delivered without any press the library saw (press and release between two frames) becomes one whole
+    /// click: down in this frame, up in the next.
+    /// </summary>
+    private bool PrimaryButton()
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var (_, arrived) = rawClicks?.Take() ?? (0, 0);
+        // Raw events are not tied to a window: count them only while ours has focus and the pointer. The window
+        // library learns of a focus or an entering pointer at its next poll, so a click that comes with them (the
+        // first click into the window) is judged once more in the next frame before it is dropped.
+        int releases = 0;
+        if (Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        {
+            releases = arrived + releasesCarried;
+            releasesCarried = 0;
+        }
+        else releasesCarried = arrived;
+        bool fed;
+        if (releaseOwed) { fed = down; releaseOwed = false; }
+        else if (!down && !primaryFed && releases > 0) { fed = true; releaseOwed = true; }
+        else fed = down;
+        primaryFed = fed;
+        return fed;
+    }
+
     private void FeedInput(InputState input, Letterbox box, int fbw)
     {
         // The mouse comes in screen units; the framebuffer may be denser (HiDPI).
         float density = fbw / (float)Math.Max(1, Raylib.GetScreenWidth());
         var mouse = Raylib.GetMousePosition() * density;
         input.SetMousePosition(box.ToLogical(mouse));
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(0, PrimaryButton());
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
@@ -252,6 +286,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        rawClicks?.Dispose();
         AudioDevice.Dispose(); // normally closed already with the engine that played through it
         Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         Fonts.Dispose();

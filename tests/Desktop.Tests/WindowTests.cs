@@ -94,6 +94,72 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Assert.Contains("\"UserData\"", File.ReadAllText(Path.Combine(dir, SettingsStore.FileName)));
     }
 
+    [Fact]
+    public async Task Quick_clicks_from_xdotool_reach_the_buttons_of_the_window()
+    {
+        if (NoDisplay()) return;
+        if (!File.Exists("/usr/bin/xdotool")) { output.WriteLine("skipped: no xdotool"); return; }
+        // A player who had the gift a moment ago: no notice comes over the menu.
+        File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "{\"version\":1,\"int\":{},\"float\":{},\"string\":{\"LastRewardDateKey\":\""
+            + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\"}}");
+        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            // The newest window of that name is this app's.
+            string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
+            var geometry = await Xdo("getwindowgeometry", "--shell", window);
+            int Value(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
+            int width = Value("WIDTH"), height = Value("HEIGHT");
+            // Each a press and release sent together, as a touchpad tap: Leave, then Yes.
+            async Task Click(float x, float y)
+            {
+                await Xdo("mousemove", "--window", window, ((int)(x / 540f * width)).ToString(), ((int)(y / 960f * height)).ToString(), "click", "1");
+                await Task.Delay(1200);
+            }
+            // The game runs once it has saved the profile (half a second in); a loaded machine takes a while.
+            var settings = Path.Combine(dir, SettingsStore.FileName);
+            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !File.ReadAllText(settings).Contains("UserData");)
+                await Task.Delay(200);
+            await Task.Delay(1000);
+            // Other windows of the test run may share the display: this one goes on top, with the focus.
+            await Xdo("windowraise", window);
+            await Xdo("windowfocus", window);
+            // A machine under load may still be starting the menu: the pair is tried a few times.
+            for (int attempt = 0; attempt < 4 && !p.HasExited; attempt++)
+            {
+                // The menu's Leave button, then Yes in its confirmation (where the menu lays them out).
+                await Click(446f, 885f);
+                await Click(374f, 541f);
+                await p.WaitForExitAsync(new CancellationTokenSource(4000).Token).ContinueWith(_ => { });
+            }
+            Assert.True(p.HasExited, "Yes in the leave confirmation closed the app");
+            output.WriteLine(await stdout + await stderr);
+            Assert.Equal(0, p.ExitCode);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+        }
+    }
+
+    private async Task<string> Xdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var x = Process.Start(psi)!;
+        var text = await x.StandardOutput.ReadToEndAsync();
+        await x.WaitForExitAsync();
+        return text;
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 

@@ -54,7 +54,10 @@ public class ColorGameRoundTests
 
         rig.Continue();
         Assert.Equal(TVL_PP_State.TORESET, rig.State);
+        // Both icons say what pressing does now: the button resets the table.
+        var release = rig.Engine.releaseControl!;
         Assert.Same(rig.Engine.userMenu!.resetIcon, rig.Engine.userMenu.drawReset!.sprite);
+        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
         Assert.False(rig.Engine.resetFirst!.isReady);
         rig.host.Seconds(0.5f);
         Assert.True(rig.Engine.resetFirst.isReady);
@@ -71,9 +74,17 @@ public class ColorGameRoundTests
         var checker = rig.Engine.cubeChecker!;
         // The cubes are back on the holder (settled onto it by a few millimetres).
         for (int i = 0; i < 3; i++) Assert.InRange(System.Numerics.Vector3.Distance(checker.cubesPosition[i], checker.transform.GetChild(i).position), 0f, 0.02f);
+        // After the reset, the handle drops the cubes and the button re-poses them, round after round.
+        Assert.Same(rig.Engine.userMenu.drawIcon, rig.Engine.userMenu.drawReset.sprite);
+        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
         // The next round plays from the new poses.
         rig.PlayDraw();
         Assert.Equal(3, rig.Picker.playResult.result.Sum());
+        rig.Continue();
+        Assert.Same(release.resetIcon, release.resdomIcon.sprite);
+        rig.Tap("Randomizer");
+        Assert.Same(rig.Engine.userMenu.drawIcon, rig.Engine.userMenu.drawReset.sprite);
+        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
     }
 
     [Fact]

@@ -131,7 +131,7 @@ public class DropBallRoundTests
         Assert.Equal(9, rig.Engine.xTwoRed);
         var square = GameObject.FindGameObjectsWithTag("ColorPick").Single(s => s.transform.GetSiblingIndex() == 3);
         Assert.Same(DropBallArt.Square(3, 9), square.GetComponent<MeshRenderer>()!.material!.mainTexture);
-        Assert.Contains("Exactly two red: 9 times", rig.Context.dialogs!.howToPlayDescription!.text + DropBallScreen.HowToPlayText(s => pays[s]));
+        Assert.Contains("Exactly two red pays 9 to 1", rig.Context.dialogs!.howToPlayDescription!.text + DropBallScreen.HowToPlayText(s => pays[s]));
 
         rig.ChooseBill(2); // 10
         rig.TapSquare(3);
@@ -321,6 +321,17 @@ public class DropBallRoundTests
         Assert.Equal((DropBallOdds.Chance(1) * 100).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " %", chance);
         rig.Press(panel.transform.Find("Card/Close")!.gameObject);
         rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+
+        // Esc closes it too, and lets the table go on.
+        rig.Press(GameObject.Find("OddsButton")!);
+        rig.host.Seconds(0.4f);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        rig.host.Script.PressKey(KeyCode.Escape);
+        rig.host.Step();
+        rig.host.Script.ReleaseKey(KeyCode.Escape);
+        rig.host.Seconds(0.5f);
+        Assert.False(panel.IsVisible, "Esc closes the odds");
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
     }
 

@@ -5,6 +5,7 @@ using Tovali.Content;
 
 namespace Fairground.Tests;
 
+/// <summary>Whole rounds of a lever machine, played through the scene as a player plays them.</summary>
 public class MachineRoundTests
 {
     [Fact]
@@ -12,17 +13,146 @@ public class MachineRoundTests
     {
         using var rig = new MachineRig();
         rig.AtRow();
-        Assert.Equal(1000000, rig.Chips);
+        Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
         var m = rig.ZoomedIn();
         Assert.Same(rig.Machine(0), m);
         rig.Bet(m, 2, 3);
-        Assert.Equal(1000000 - 30, rig.Chips);
+        Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
         Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
         Assert.Equal(0, m.voidRounds);
-        int read = m.lastReading.Sum();
-        Assert.Equal(3, read);
+        Assert.Equal(3, m.lastReading.Sum());
         int win = m.lastReading[2] * 2 * 30;
-        Assert.Equal(1000000 - 30 + win, rig.Chips);
+        Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
         Assert.Equal(1, rig.UI.userRecords.totalPlays);
+        Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+
+        // A tap on a colour after the payout places nothing; the next round's button resets the machine.
+        int chips = rig.Chips;
+        rig.Bet(m, 0);
+        Assert.Equal(chips, rig.Chips);
+        MachineAutoplay.ClickUI(rig.host, "NewRound");
+        Assert.True(m.onReadyPlay && !m.leverPulled, "step: next round resets the machine");
+        Assert.Equal(0, m.leverMecha!.ioValue);
+        Assert.Equal(chips, rig.Chips);
+    }
+
+    [Fact]
+    public void Chips_of_one_value_on_one_colour_share_one_entry()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 4, 3);
+        rig.ChooseChip(1);
+        Assert.Equal(1, m.colorPicker!.currentChip);
+        rig.Bet(m, 4);
+        var bets = m.playResult.colorBets[4];
+        Assert.Equal([(10, 3), (50, 1)], bets.list.Select(b => (b.chipAmount, b.chipNumber)).ToArray());
+        Assert.Equal(80, bets.getBetsTotal);
+        Assert.Equal(QM_CustomEvents.MenuChips - 80, rig.Chips);
+        Assert.Equal(4, m.colorPicker.betHolder!.transform.childCount);
+    }
+
+    [Fact]
+    public void Leaving_returns_the_bets_of_an_unpulled_round_only()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 1, 2);
+        Assert.Equal(QM_CustomEvents.MenuChips - 20, rig.Chips);
+        MachineAutoplay.ClickUI(rig.host, "ExitButton");
+        Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
+        rig.host.Seconds(1.2f);
+        Assert.False(m.onSelected, "step: a second after leaving the machine is no longer selected");
+        Assert.True(rig.host.RunUntil(() => rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsTag("Out"), 3f), "step: the camera is back at the row");
+
+        // In again, bet, pull: leaving now gives nothing back, the chips are in play.
+        rig.host.Seconds(1.2f);
+        Assert.Same(m, rig.ZoomedIn());
+        rig.Bet(m, 1, 2);
+        MachineAutoplay.DragLever(rig.host, m, 120f, 20);
+        Assert.True(m.leverPulled, "step: the lever passed the point where it completes");
+        int before = rig.Chips;
+        rig.Bet(m, 3);
+        Assert.Equal(before, rig.Chips);
+        MachineAutoplay.ClickUI(rig.host, "ExitButton");
+        Assert.Equal(before, rig.Chips);
+        Assert.Equal(0, m.paidRounds);
+    }
+
+    [Fact]
+    public void A_reset_without_cancel_destroys_the_chips_and_returns_nothing()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 0, 2);
+        var holder = m.colorPicker!.betHolder!;
+        rig.Group.ResetSelectedMachine(false);
+        rig.host.Step();
+        Assert.True(holder.IsDestroyed);
+        Assert.Equal(QM_CustomEvents.MenuChips - 20, rig.Chips);
+        Assert.Equal(0, m.playResult.getTotalPlayBet);
+    }
+
+    [Fact]
+    public void A_round_whose_cubes_never_arrive_is_void_and_gives_the_bets_back()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 5, 2);
+        // Cubes held in the air, as if caught in the chamber: they never pass the checker.
+        var checker = m.cubeChecker!;
+        checker.enabled = false;
+        checker.Statictify(true);
+        MachineAutoplay.DragLever(rig.host, m, 120f, 20);
+        Assert.True(m.leverPulled);
+        rig.host.Seconds(QM_MInstance.ArrivalLimit - 1f);
+        Assert.Equal(0, m.voidRounds);
+        Assert.True(rig.host.RunUntil(() => m.voidRounds == 1, 2f), "step: ten seconds after the pull the round is void");
+        Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
+        Assert.Equal(QM_MInstance.NoArrivalText, rig.AlertText);
+        Assert.True(m.onReadyPlay && !m.leverPulled && m.leverMecha!.ioValue == 0f, "the machine is reset for a new round");
+    }
+}
+
+/// <summary>The round's arithmetic: totals per colour and the payout by the payout factors.</summary>
+public class MachinePlayResultTests
+{
+    [Fact]
+    public void Bets_of_100_and_50_with_cubes_two_two_five_win_400_on_150()
+    {
+        var r = new QM_PlayResult();
+        r.UpdateResult(2, 100);
+        r.UpdateResult(4, 50);
+        // Cubes 2, 2 and 5 with the default factors: colour 2 counts 2 × 1, colour 5 counts 1.
+        r.result = [0, 0, 2, 0, 0, 1];
+        Assert.Equal(150, r.getTotalPlayBet);
+        Assert.Equal(400, r.getTotalPlayWin);
+    }
+
+    [Fact]
+    public void Totals_stop_at_the_bounds_instead_of_wrapping()
+    {
+        var r = new QM_PlayResult();
+        r.colorBets[0].list.Add(new QM_Bet(int.MaxValue / 2, 3));
+        r.result = [3, 0, 0, 0, 0, 0];
+        Assert.Equal(int.MaxValue, r.getTotalPlayBet);
+        Assert.Equal(int.MaxValue, r.getTotalPlayWin);
+    }
+
+    [Fact]
+    public void A_round_equal_to_its_bet_counts_neither_a_win_nor_a_loss()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var records = rig.UI.userRecords;
+        records.maxLoss = 7;
+        rig.UI.UpdateUserRecord(300, 300);
+        Assert.Equal((1, 1, 0, 0, 300, 7), (records.totalPlays, records.numberBet, records.numberWin, records.numberLoss, records.totalBet, records.maxLoss));
+        rig.UI.UpdateUserRecord(100, 400);
+        Assert.Equal((2, 1, 300), (records.totalPlays, records.numberLoss, records.maxLoss));
     }
 }

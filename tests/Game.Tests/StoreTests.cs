@@ -76,6 +76,29 @@ public class StoreTests
     }
 
     [Fact]
+    public void Esc_closes_the_advert_over_the_store_first_then_the_store()
+    {
+        using var rig = AtTheStore(inWindow: true);
+        Press(rig, StorePanel.VideoButton);
+        var video = rig.host.Object(AdvertViews.VideoName);
+        Escape(rig);
+        Assert.True(video.IsDestroyed, "Esc closes the video, early, as not watched");
+        Assert.True(Store.IsVisible, "the store beneath stays");
+        Assert.Equal(0, rig.Cash);
+        Escape(rig);
+        Assert.False(Store.IsVisible);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+    }
+
+    private static void Escape(ColorGameRig rig)
+    {
+        rig.host.Script.PressKey(KeyCode.Escape);
+        rig.host.Frames(1);
+        rig.host.Script.ReleaseKey(KeyCode.Escape);
+        rig.host.Seconds(0.4f);
+    }
+
+    [Fact]
     public void A_video_watched_in_the_window_counts_down_and_pays_once_closed_after_its_end()
     {
         using var rig = AtTheStore(inWindow: true);

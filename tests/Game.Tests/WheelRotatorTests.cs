@@ -116,8 +116,7 @@ public class WheelRotatorTests
     public void What_shows_under_the_pointer_is_the_segment_the_wheel_reads()
     {
         using var host = GameHost.Make();
-        GameScenes.Register(host.Runtime);
-        host.LoadScene(SabongWheelScene.Name);
+        GameScenes.Start(host.Runtime, SabongWheelScene.Name);
         host.Step();
         var wheel = GameObject.Find("Wheel")!.GetComponent<TVL_MR_Rotator>()!;
         var tip = GameObject.Find("FlapperTip")!.transform;
@@ -134,6 +133,40 @@ public class WheelRotatorTests
             var painted = GamePalette.Slot(read.index).color;
             Assert.True(Near(seen, painted), $"at {angle} degrees the pointer shows {seen}, the wheel reads {read.color}");
         }
+    }
+
+    [Fact]
+    public void The_flapper_is_pushed_the_way_the_pins_travel_and_springs_back_to_rest_between_them()
+    {
+        using var host = GameHost.Make();
+        GameScenes.Start(host.Runtime, SabongWheelScene.Name);
+        host.Step();
+        var wheel = GameObject.Find("Wheel")!.transform;
+        var flapper = GameObject.Find("Pointer")!.GetComponent<TVL_MR_Flapper>()!;
+        var tip = GameObject.Find("FlapperTip")!.transform;
+        float ScreenX(Transform t) => Camera.main!.WorldToScreenPoint(t.position).X;
+        void StandAt(float angle, int frames)
+        {
+            wheel.localRotation = Rot.AngleAxis(angle, Rot.Up);
+            host.Frames(frames);
+        }
+
+        StandAt(15f, 120);
+        Assert.InRange(flapper.swing, -0.5f, 0.5f);
+        float rest = ScreenX(tip);
+        // Which way the pin at the pointer moves on the screen as the wheel turns on.
+        StandAt(29.5f, 1);
+        float pinBefore = ScreenX(GameObject.Find("Pin1")!.transform);
+        StandAt(30.5f, 1);
+        float travel = ScreenX(GameObject.Find("Pin1")!.transform) - pinBefore;
+
+        StandAt(28f, 1);
+        Assert.True(flapper.swing > 10f, $"a pin two degrees before the pointer holds the flapper aside ({flapper.swing:F1} degrees)");
+        Assert.True(MathF.Sign(ScreenX(tip) - rest) == MathF.Sign(travel), "the flapper's tip is pushed the way the pins travel");
+        // Past the slip the pin lets go, and the flapper swings back and settles.
+        StandAt(33f, 90);
+        Assert.InRange(flapper.swing, -1f, 1f);
+        Assert.Equal(33f, wheel.localEulerAngles.Y, 3);
     }
 
     private static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.06f;

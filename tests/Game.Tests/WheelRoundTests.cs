@@ -40,6 +40,8 @@ public class WheelRoundTests
             || rig.Menu.help!.interactable || rig.Menu.settings!.interactable, "step: every button is off while the wheel turns");
         // A press on the button or on a square while the wheel turns does nothing.
         rig.host.Seconds(2f);
+        var roulette = rig.Context.soundMix!.soundEffects.Single(s => s.gameObject.name == "Roulette");
+        Assert.True(roulette.isPlaying, "step: the ticking goes on round and round while the wheel turns");
         rig.Engine.RotateNow();
         rig.TapSquare(Red);
         Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
@@ -49,6 +51,8 @@ public class WheelRoundTests
         Assert.Equal(Red, rig.StoppedAt);
         Assert.Equal(1050, rig.Cash);
         Assert.Equal("1050", rig.CashShown);
+        Assert.False(roulette.isPlaying, "step: the ticking has faded out by the payout");
+        Assert.Equal("Reset", rig.Menu.drosetLabel!.text);
         var payout = rig.TakeSounds();
         Assert.Contains("Winner", payout);
         Assert.DoesNotContain("Reward", payout);
@@ -81,6 +85,7 @@ public class WheelRoundTests
         rig.host.Frames(1);
         Assert.Null(GameObject.Find("BetHolder"));
         Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+        Assert.Equal("Spin", rig.Menu.drosetLabel!.text);
         Assert.True(rig.Menu.droset!.interactable && rig.Menu.home!.interactable && rig.Menu.help!.interactable && rig.Menu.settings!.interactable);
         Assert.False(rig.Menu.withdraw!.interactable);
         Assert.Equal(1050, rig.Cash);

@@ -201,7 +201,9 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public void Call_OnResultHide()
     {
         state = TVL_PP_State.TORESET;
+        // Both icons say what a press does now: the button resets the table.
         userMenu?.DrawOrReset(true);
+        releaseControl?.SetToResetIcon(false);
         StartCoroutine(ResetFirstReady());
     }
 
@@ -244,6 +246,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
                 if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet!.interactable = false;
             }
             releaseControl?.Reset();
+            // The handle drops the cubes again.
+            userMenu?.DrawOrReset(false);
             LevelHolder();
             holderLeftLevel = false;
             withdrawClosed = false;

@@ -16,6 +16,9 @@ public class TVL_PP_UserMenu : Behaviour
     public Button? withdraw;
     public Button? home;
     public Button? settings;
+    /// <summary>The drop/reset button's caption and its two words, following the icon.</summary>
+    public Text? drosetLabel;
+    public string dropLabel = "Drop", resetLabel = "Reset";
 
     protected override void OnEnable() => Usable(withdraw, false);
 
@@ -28,6 +31,7 @@ public class TVL_PP_UserMenu : Behaviour
     {
         Usable(droset, interactable);
         if (EngineObject.Alive(drosetIcon)) drosetIcon!.sprite = yes ? dropIcon : resetIcon;
+        if (EngineObject.Alive(drosetLabel)) drosetLabel!.text = yes ? dropLabel : resetLabel;
     }
 
     /// <summary>A ball is on its way: help, withdraw, home and settings are not usable (drop/reset is left as it is).</summary>

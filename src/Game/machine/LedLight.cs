@@ -35,11 +35,18 @@ public class LedLight : Behaviour
     /// <summary>The scene's authoring step: the bulb's own renderer.</summary>
     public void GetRenderer() => render = GetComponent<MeshRenderer>();
 
+    /// <summary>
+    /// New periods and a start delay. The bulb's cycle starts again from dark, so that bulbs reset together
+    /// with delays of zero and one period alternate whatever phase each was in.
+    /// </summary>
     public void ResetFlicker(float newInitTimer, float onTimer, float offTimer)
     {
         startDelay = newInitTimer;
         ledOn.duration = onTimer;
         ledOff.duration = offTimer;
+        timer = 0f;
+        on = false;
+        if (ledOn.onColors.Length > 0) Show(ledOff.offColor, false);
     }
 
     protected override void Update()

@@ -35,6 +35,8 @@ public class QM_Interfaces : Behaviour
     public Text? confirmText;
     /// <summary>Shown in the play view once a round is paid: it starts the next round.</summary>
     public GameObject? newRoundButton;
+    /// <summary>The play view's hint, which the next-round button takes the place of.</summary>
+    public GameObject? playHint;
     /// <summary>The scene the back button of the menu returns to.</summary>
     public string appMenuScene = "";
     public bool debugConsole = true;
@@ -155,6 +157,7 @@ public class QM_Interfaces : Behaviour
     public void SetRoundOver(bool over)
     {
         if (EngineObject.Alive(newRoundButton)) newRoundButton!.SetActive(over);
+        if (EngineObject.Alive(playHint)) playHint!.SetActive(!over);
     }
 
     /// <summary>Taps and swipes are taken one second after they are turned on, and stop at once when turned off.</summary>

@@ -8,6 +8,8 @@ public class EscapeCloses : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || GetComponent<DialogPanel>() is not { IsVisible: true, IsAnimating: false } panel) return;
+        // An advert over the window takes the key.
+        if (Velmora.MultiAds.AdStages.CoversWindow) return;
         var parent = transform.parent;
         if (parent is null) return;
         for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)

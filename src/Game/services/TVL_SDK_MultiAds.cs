@@ -66,9 +66,10 @@ public class TVL_SDK_MultiAds : Behaviour
     public void ShowInterstitialAds() => MultiAds.Access.Interstitial_Show();
 
     /// <summary>
-    /// The store's gift video (second network): watched to the end, it pays <see cref="GiftCash"/>, closes the
-    /// store and plays "Reward". Whatever the end, a game held behind the store comes back as it was once the
-    /// store has gone (a store still open after a skipped video releases it when it closes).
+    /// The store's gift video (second network; the store is its only caller): watched to the end, it pays
+    /// <see cref="GiftCash"/>, closes the store and plays "Reward". It sets no round state: whatever the end, the
+    /// game held behind the store comes back by the hold/release rule once the store has gone (the store releases
+    /// it as it hides; one still open after a skipped video does so when it closes).
     /// </summary>
     public void WatchVnetAdsForReward()
     {
@@ -91,7 +92,6 @@ public class TVL_SDK_MultiAds : Behaviour
             if (context.dialogs?.store is { IsDestroyed: false } store) store.Hide();
             if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
         }
-        if (context.dialogs?.store is not { IsDestroyed: false, IsVisible: true }) TVL_GlobalCalls.ReleaseRunningGame();
     }
 
     /// <summary>

@@ -17,6 +17,20 @@ public sealed class AdvertStage : IAdStage
     public static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f, 0.94f);
 
     private Canvas? canvas;
+    private readonly List<AdvertView> open = new();
+    private int escapeFrame = -1;
+
+    public bool CoversWindow
+    {
+        get
+        {
+            open.RemoveAll(v => v.IsDestroyed || v.ended);
+            return open.Count > 0 || escapeFrame == Time.frameCount;
+        }
+    }
+
+    /// <summary>An advert took this frame's Esc.</summary>
+    internal void TookEscape() => escapeFrame = Time.frameCount;
 
     /// <summary>Makes the running game draw its adverts in its window.</summary>
     public static void Install(Runtime runtime) => AdStages.Install(runtime, new AdvertStage());
@@ -34,8 +48,13 @@ public sealed class AdvertStage : IAdStage
             AdFormat.Interstitial => AdvertViews.Interstitial(canvas.transform, showing),
             _ => AdvertViews.Video(canvas.transform, showing),
         };
+        view.stage = this;
         // The newest advert lies on top; a banner stays under full-window ones.
-        if (showing.format != AdFormat.Banner) view.transform.SetAsLastSibling();
+        if (showing.format != AdFormat.Banner)
+        {
+            view.transform.SetAsLastSibling();
+            open.Add(view);
+        }
         else view.transform.SetAsFirstSibling();
         showing.opened?.Invoke();
         if (showing.length > 0f) showing.started?.Invoke();
@@ -61,7 +80,9 @@ public sealed class AdvertView : Behaviour, IAdView
     public RectTransform? picture;
     public readonly List<RectTransform> tokens = new();
     public float screenHeight;
-    private bool ended;
+    public AdvertStage? stage;
+    /// <summary>Closed (or removed): it reports nothing more.</summary>
+    public bool ended { get; private set; }
 
     public bool IsVideo => showing.length > 0f;
     /// <summary>Whether the close control works now: at once for videos and banners, after its wait for an interstitial.</summary>
@@ -80,6 +101,8 @@ public sealed class AdvertView : Behaviour, IAdView
         Refresh();
         if (Input.GetKeyDown(KeyCode.Escape) && showing.format != AdFormat.Banner)
         {
+            // The key is the advert's, whether or not it may go yet: a panel beneath does not close.
+            stage?.TookEscape();
             if (CanSkip) Skip();
             else if (CanClose) Close();
         }

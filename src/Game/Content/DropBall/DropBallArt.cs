@@ -11,7 +11,7 @@ namespace Tovali.Content;
 public static class DropBallArt
 {
     public const int TokenSize = 128;
-    public const int SquareWidth = 512, SquareHeight = 280;
+    public const int SquareWidth = 512, SquareHeight = 364;
 
     private static readonly object gate = new();
     private static readonly Dictionary<string, object> cache = new();
@@ -114,9 +114,10 @@ public static class DropBallArt
         var balls = SquareBalls[square];
         float r = 46f, step = 104f;
         float x0 = w / 2f - (balls.Length - 1) * step / 2f;
-        for (int i = 0; i < balls.Length; i++) Ball(cv, balls[i], new Vector2(x0 + i * step, 96f), r);
+        // The balls above, the multiplier below, and between them room for the square's name, laid over it on the screen.
+        for (int i = 0; i < balls.Length; i++) Ball(cv, balls[i], new Vector2(x0 + i * step, 84f), r);
         // "x" and the multiplier, in the bold stroke digits.
-        float digits = 88f, cy = 206f;
+        float digits = 88f, cy = 282f;
         float numberWidth = Glyphs.NumberWidth(multiplier) * digits;
         float crossWidth = 52f, gap = 16f;
         float left = w / 2f - (crossWidth + gap + numberWidth) / 2f;

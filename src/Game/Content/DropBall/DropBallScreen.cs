@@ -19,12 +19,12 @@ public static class DropBallScreen
     /// <summary>The rules, with the multipliers the table pays.</summary>
     public static string HowToPlayText(Func<int, int> multiplier)
     {
-        string Line(int square) => "\u2022 " + SquareNames[square] + ": " + N(multiplier(square)) + " times the bet, and the bet back\n";
+        string Line(int square) => "\u2022 " + SquareNames[square] + " pays " + N(multiplier(square)) + " to 1\n";
         return "Choose a bill from the strip at the bottom, then tap the squares you bet on: each tap lays one chip.\n\n"
             + "Press the drop button three times: each press lets one ball fall from the funnel. The balls bounce off "
             + "the pegs and come to rest in the sockets at the foot of the board: red sockets carry a diamond, white "
             + "sockets a ring, star sockets a star.\n\n"
-            + "Each square pays when its combination comes up exactly:\n"
+            + "A square wins when its combination comes up exactly, and pays its multiplier times the bet with the bet back:\n"
             + Line(0) + Line(1) + Line(2) + Line(3) + Line(4) + Line(5)
             + "\"Exactly\" counts every ball: three red does not win two red, and two red with one star wins both of "
             + "their squares. A bet on a square that did not come up is lost.\n\n"
@@ -50,6 +50,7 @@ public static class DropBallScreen
         var parts = new Parts { table = table };
         parts.menu = TableScreen.UserMenu(table, () => engine()?.Action_DrawReset(), () => engine()?.Action_GetBet(),
             art.Icon(GameIcon.Drop), art.Icon(GameIcon.Reset));
+        SquareLabels.Build(table.root);
         parts.oddsPanel = OddsPanel(table.root, multiplier);
         var panel = parts.oddsPanel;
         parts.odds = OddsButton(table.root, () =>
@@ -80,6 +81,9 @@ public static class DropBallScreen
     private static DialogPanel OddsPanel(Transform root, Func<int, int> multiplier)
     {
         var panel = UI.Dialog(root, OddsName, Look.Backdrop);
+        // However the panel goes (its button, Esc), the table it held goes on.
+        panel.gameObject.AddComponent<EscapeCloses>();
+        panel.onHidden.AddListener(TVL_GlobalCalls.ReleaseRunningGame);
         var card = Look.CardAt(panel.transform, "Card", new Vector2(500f, 640f));
         Look.Line(card, "Title", "Odds", 22f, 48f, 34f, bold: true);
         Look.Line(card, "Heading", "chance to win     returns per 100 bet", 74f, 26f, 17f, bold: true,

@@ -50,13 +50,13 @@ public static class DropBallTable
     /// <summary>The type of each socket, from the player's left to right.</summary>
     public static readonly TVL_PP_SockType[] SocketTypes =
     [
-        TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE, TVL_PP_SockType.RED, TVL_PP_SockType.STAR, TVL_PP_SockType.WHITE,
-        TVL_PP_SockType.RED, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE,
+        TVL_PP_SockType.WHITE, TVL_PP_SockType.STAR, TVL_PP_SockType.RED, TVL_PP_SockType.RED, TVL_PP_SockType.WHITE,
+        TVL_PP_SockType.RED, TVL_PP_SockType.WHITE, TVL_PP_SockType.STAR, TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE,
         TVL_PP_SockType.WHITE,
     ];
 
     /// <summary>The bet squares: size, the gap between them, and the centre of the back row.</summary>
-    public static readonly Vector2 SquareSize = new(3.1f, 1.7f);
+    public static readonly Vector2 SquareSize = new(3.1f, 2.2f);
     public const float SquareGap = 0.15f;
     public const float SquaresBackRowZ = -5.2f;
 
@@ -114,11 +114,12 @@ public static class DropBallTable
             new PhysicMaterial(1f, 0f) { name = "foot" });
         // The glass cover over sockets and pegs keeps every ball on the board; the drop zone above stays open.
         float covered = BoardLength - DropZone;
-        var glass = new Material(new Color(0.75f, 0.88f, 0.95f)) { opacity = 0.12f, glossiness = 0.9f };
-        var cover = Piece(b, "Cover", new Vector3(BoardWidth + 0.6f, 0.1f, covered), new Vector3(0f, Clearance + 0.05f, covered / 2f), glass.color, wood);
-        cover.GetComponent<BoxCollider>()!.material = rail;
-        cover.GetComponent<MeshRenderer>()!.material = glass;
-        cover.GetComponent<MeshRenderer>()!.castShadows = false;
+        // Unseen, as clear glass would be: a see-through sheet over the whole board costs the frame more than it shows.
+        var cover = new GameObject("Cover", b);
+        cover.transform.localPosition = new Vector3(0f, Clearance + 0.05f, covered / 2f);
+        var lid = cover.AddComponent<BoxCollider>();
+        lid.size = new Vector3(BoardWidth + 0.6f, 0.1f, covered);
+        lid.material = rail;
 
         Sockets(b, parts, types, frame, rail);
         Pegs(b, pegSurface);
@@ -137,6 +138,7 @@ public static class DropBallTable
         {
             float x = BoardWidth / 2f - k * SocketWidth;
             var divider = Piece(sockets.transform, "Divider" + k, new Vector3(0.08f, Clearance, SocketLength), new Vector3(x, Clearance / 2f, SocketLength / 2f), frame, surface);
+            divider.GetComponent<MeshRenderer>()!.castShadows = false;
             // An edge at the divider's upper end: a ball that meets it goes to one side, never rests on it.
             Post(divider.transform, new Vector3(0f, 0f, SocketLength / 2f), 0.1f, surface);
         }
@@ -185,6 +187,8 @@ public static class DropBallTable
                 var r = peg.AddComponent<MeshRenderer>();
                 r.mesh = mesh;
                 r.material = look;
+                // Small and many: their shadows would be redrawn with every moving ball for little to see.
+                r.castShadows = false;
                 var box = peg.AddComponent<BoxCollider>();
                 box.size = new Vector3(PegSize, Clearance, PegSize);
                 box.material = surface;

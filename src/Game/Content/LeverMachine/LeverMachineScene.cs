@@ -79,7 +79,10 @@ public static class LeverMachineScene
         template.layer = QM_LeverMecha.IgnorePointerLayer;
         var value = template.AddComponent<QM_BillValue>();
         value.amount = amount;
-        var r = template.AddComponent<MeshRenderer>();
+        // The machines are seen from their front (looking along +z): the picture is turned to face the player.
+        var model = new GameObject("Token", template.transform);
+        model.transform.localRotation = Rot.AngleAxis(180f, Rot.Up);
+        var r = model.AddComponent<MeshRenderer>();
         r.mesh = Meshes.Coin(ChipRadius, ChipThickness, Color.white, Color.white, Color.white, stripes: 0);
         r.material = new Material(Color.white, GameArt.Shared.Chip(amount).texture) { glossiness = 0.4f };
         var box = template.AddComponent<BoxCollider>();
@@ -99,12 +102,12 @@ public static class LeverMachineScene
         var floor = new GameObject("Ground");
         floor.transform.position = new Vector3(middle, -0.01f, 2f);
         var r = floor.AddComponent<MeshRenderer>();
-        r.mesh = Meshes.Plane(70f, 50f, Color.white);
+        r.mesh = Meshes.Plane(160f, 140f, Color.white);
         r.material = new Material(new Color(0.22f, 0.16f, 0.3f)) { glossiness = 0.1f };
         var back = new GameObject("Backdrop");
-        back.transform.position = new Vector3(middle, 12f, 9f);
+        back.transform.position = new Vector3(middle, 25f, 9f);
         var b = back.AddComponent<MeshRenderer>();
-        b.mesh = Meshes.Box(new Vector3(70f, 24f, 0.5f), Color.white);
+        b.mesh = Meshes.Box(new Vector3(160f, 50f, 0.5f), Color.white);
         b.material = new Material(new Color(0.16f, 0.11f, 0.24f)) { glossiness = 0.05f };
         b.castShadows = false;
     }

@@ -30,7 +30,7 @@ public static class MachineAnimations
     }
 
     public static Pose RowPose(float x) => new(new Vector3(x, 7.5f, -33f), new Vector3(x, 6.5f, 0f));
-    public static Pose ZoomPose(float x) => new(new Vector3(x, 7.6f, -23.5f), new Vector3(x, 6.3f, -1f));
+    public static Pose ZoomPose(float x) => new(new Vector3(x, 8f, -27.5f), new Vector3(x, 6.5f, -1.5f));
     public static Pose MenuPose(float x) => new(new Vector3(x, 12f, -56f), new Vector3(x, 5.5f, 0f));
     public static Pose IntroPose(float x) => new(new Vector3(x + 10f, 34f, -80f), new Vector3(x, 5f, 0f));
 

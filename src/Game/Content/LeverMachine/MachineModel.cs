@@ -12,8 +12,9 @@ namespace Tovali.Content;
 /// The camera looks along +z, so the screen's right is −x: the lever stands at −x, and the "left" paddle
 /// (as the player sees it) hinges at +x. Each paddle is a plank from its hinge to the middle; pulled, both
 /// swing down and outward, into the wider bin below. The geometry is tuned for a fair draw
-/// (<c>simulate machine</c>): the cubes slide off the opening paddles and fall five units onto a lively
-/// floor, each with a centre of mass moved at random.
+/// (<c>simulate machine</c>): the paddles meet off the middle so that every cube tips as they open, a stud
+/// below turns over the cubes that pass it, and they fall five units onto a lively floor, each with a
+/// centre of mass moved at random; the chamber is wide enough that three turned cubes cannot wedge in it.
 /// </remarks>
 public static class MachineModel
 {
@@ -22,20 +23,28 @@ public static class MachineModel
     public const float CubeFriction = 0.4f, CubeBounce = 0.55f, FloorBounce = 0.55f, FloorFriction = 0.4f;
 
     /// <summary>Half-widths (x) of the chamber above the paddles and of the bin below; half-depth (z) of both.</summary>
-    public const float ChamberHalf = 1.7f, BinHalf = 2.6f, HalfDepth = 1.5f;
+    public const float ChamberHalf = 1.95f, BinHalf = 3f, HalfDepth = 1.5f;
     /// <summary>Heights: the bin's floor, the paddles' top, the chamber's roof.</summary>
     public const float FloorY = 3f, PaddleY = 8.2f, RoofY = 10.4f;
     public const float PaddleThickness = 0.2f;
+    /// <summary>Where the two paddles meet, off the middle, so that the middle cube rests mostly on one and tips as it falls.</summary>
+    public const float PaddleSplit = 0.3f;
+    /// <summary>A round stud under the paddles' meeting point, that turns over the cubes falling past it.</summary>
+    public static readonly Vector3 Stud = new(0.35f, 5.8f, 0f);
+    public const float StudRadius = 0.15f;
     /// <summary>The cubes' start places along x, resting on the paddles.</summary>
-    public static readonly float[] CubeX = [1.15f, 0f, -1.15f];
+    public static readonly float[] CubeX = [1.25f, 0f, -1.25f];
     public static readonly string[] CubeNames = ["CubeA", "CubeB", "CubeC"];
 
-    /// <summary>Which colour slot each box face (+x, -x, +y, -y, +z, -z) shows, per cube: three distinct cubes.</summary>
+    /// <summary>
+    /// Which colour slot each box face (+x, -x, +y, -y, +z, -z) shows, per cube: three distinct cubes, painted
+    /// so that the start turns (which put −z on top most often and +z never) favour no colour across the three.
+    /// </summary>
     public static readonly int[][] SlotOfFace =
     [
-        [0, 3, 1, 4, 2, 5],
-        [2, 5, 0, 3, 1, 4],
-        [1, 4, 2, 5, 0, 3],
+        [3, 4, 1, 2, 5, 0],
+        [2, 5, 3, 4, 0, 1],
+        [0, 3, 2, 4, 1, 5],
     ];
 
     /// <summary>
@@ -48,10 +57,10 @@ public static class MachineModel
     /// <summary>Chips and squares grip hard, so that a chip stays where it falls on the tipped board.</summary>
     public const float MatFriction = 1f;
     /// <summary>The lever's pivot, its arm's length, and the handle's radius.</summary>
-    public static readonly Vector3 LeverPivot = new(-3.4f, 5.2f, -1.2f);
+    public static readonly Vector3 LeverPivot = new(-3.8f, 5.2f, -1.2f);
     public const float LeverLength = 2.6f, HandleRadius = 0.42f;
     /// <summary>The tap box of a machine in the row.</summary>
-    public static readonly Vector3 Selector = new(6.4f, 11.5f, 4.5f);
+    public static readonly Vector3 Selector = new(7.4f, 11.5f, 4.5f);
     public const int BulbCount = 14;
 
     public static QM_MInstance Build(Transform parent, MachineLook look, Vector3 position)
@@ -97,6 +106,17 @@ public static class MachineModel
         Solid(root, "BinRight", new Vector3(0.4f, binH, 2f * HalfDepth + 0.8f), new Vector3(-BinHalf - 0.2f, midBin, 0f), body, wall);
         Glass(root, "BinGlass", new Vector3(2f * BinHalf, binH, 0.1f), new Vector3(0f, midBin, -HalfDepth - 0.05f), glass, wall);
         Solid(root, "BinTrim", new Vector3(2f * BinHalf + 0.8f, 0.3f, 0.5f), new Vector3(0f, binTop, -HalfDepth - 0.15f), trim, null);
+        // The stud, held by a thin rod from the back wall.
+        var stud = new GameObject("Stud", root);
+        stud.transform.localPosition = Stud;
+        stud.AddComponent<MeshRenderer>().Set(Meshes.Sphere(StudRadius, Color.white), trim);
+        var ball = stud.AddComponent<SphereCollider>();
+        ball.radius = StudRadius;
+        ball.material = floor;
+        var rod = new GameObject("Rod", stud.transform);
+        rod.transform.localPosition = new Vector3(0f, 0f, HalfDepth / 2f);
+        rod.transform.localRotation = Rot.AngleAxis(90f, Rot.Right);
+        rod.AddComponent<MeshRenderer>().Set(Meshes.Cylinder(0.05f, HalfDepth, Color.white), trim);
         // Covers over the bin beside the chamber (out of the cubes' and the open paddles' reach).
         float cover = BinHalf + 0.4f - ChamberHalf;
         Solid(root, "CoverLeft", new Vector3(cover, 0.3f, 2f * HalfDepth + 0.8f), new Vector3(ChamberHalf + cover / 2f, binTop + 0.15f, 0f), body, null);
@@ -120,14 +140,14 @@ public static class MachineModel
         var set = new GameObject("Paddles", root).AddComponent<QM_PaddleSet>();
         // The left paddle is turned half round about y, so that its plank (along its own −x) reaches from the
         // hinge at +x to the middle and swings down and outward as the z angle falls.
-        set.left = Paddle(set.transform, "LeftPaddle", new Vector3(ChamberHalf, PaddleY - PaddleThickness / 2f, 0f), -1f, look, surface);
+        set.left = Paddle(set.transform, "LeftPaddle", new Vector3(ChamberHalf, PaddleY - PaddleThickness / 2f, 0f), -1f, ChamberHalf - PaddleSplit, look, surface);
         set.leftAngles = new Vector2(0f, 180f);
-        set.right = Paddle(set.transform, "RightPaddle", new Vector3(-ChamberHalf, PaddleY - PaddleThickness / 2f, 0f), 1f, look, surface);
+        set.right = Paddle(set.transform, "RightPaddle", new Vector3(-ChamberHalf, PaddleY - PaddleThickness / 2f, 0f), 1f, ChamberHalf + PaddleSplit, look, surface);
         set.rightAngles = Vector2.Zero;
         set.Rotate(0f);
     }
 
-    private static GameObject Paddle(Transform parent, string name, Vector3 hinge, float along, Material look, PhysicMaterial surface)
+    private static GameObject Paddle(Transform parent, string name, Vector3 hinge, float along, float length, Material look, PhysicMaterial surface)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = hinge;
@@ -135,8 +155,8 @@ public static class MachineModel
         body.isKinematic = true;
         body.useGravity = false;
         var plank = new GameObject("Plank", go.transform);
-        plank.transform.localPosition = new Vector3(along * ChamberHalf / 2f, 0f, 0f);
-        var size = new Vector3(ChamberHalf - 0.02f, PaddleThickness, 2f * HalfDepth - 0.05f);
+        plank.transform.localPosition = new Vector3(along * length / 2f, 0f, 0f);
+        var size = new Vector3(length - 0.02f, PaddleThickness, 2f * HalfDepth - 0.05f);
         plank.AddComponent<MeshRenderer>().Set(Meshes.Box(size, Color.white), look);
         var box = plank.AddComponent<BoxCollider>();
         box.size = size;

@@ -11,8 +11,8 @@ namespace Tovali.Content;
 public static class MachineScreen
 {
     public const int ChipToggles = 5;
-    public const string ChooserHint = "Swipe or use the arrows to choose a machine, then tap it to play.";
-    public const string PlayHint = "Tap a colour to bet a chip, then drag the red lever down.";
+    public const string ChooserHint = "Swipe or use the arrows, then tap a machine to play.";
+    public const string PlayHint = "Tap a colour to bet, then drag the red lever down.";
     public const string CheckingText = "Checking the cubes...";
 
     private static readonly Vector2 Top = new(0.5f, 0f), Bottom = new(0.5f, 1f), TopLeft = new(0f, 0f), TopRight = new(1f, 0f),
@@ -56,10 +56,10 @@ public static class MachineScreen
         ui.menuAnim = anim;
         (ui.chipMenuDisplay, ui.gemMenuDisplay) = Balance(menu, "MenuBalance");
 
-        var title = Look.Line(menu, "Title", "Lever Machines", 150f, 90f, 62f, bold: true, color: Look.Gold);
+        var title = Look.Line(menu, "Title", "Lever Machines", 130f, 80f, 50f, bold: true, color: Look.Gold);
         title.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(2f, 4f);
         Look.Line(menu, "Subtitle", "Four cube machines. Bet chips on the colours, pull the lever, and every colour on top pays.",
-            250f, 90f, 24f, color: Light, inset: 50f);
+            220f, 100f, 24f, color: Light, inset: 50f);
         Look.ButtonAt(menu, "StartButton", "Start", ui.StartGame, Bottom, new Vector2(0f, -250f), new Vector2(300f, 84f));
         Look.ButtonAt(menu, "BackToFair", "Back to the fair", ui.BackToApp, Bottom, new Vector2(0f, -150f), new Vector2(300f, 68f), Look.Secondary);
         return menu.gameObject;
@@ -142,9 +142,9 @@ public static class MachineScreen
         }
         group.allowSwitchOff = true;
 
-        Hint(view, "Hint", PlayHint, -104f);
+        ui.playHint = Hint(view, "Hint", PlayHint, -104f);
         var again = Look.ButtonAt(view, "NewRound", "Next round", () => QM_References.Access.machineGroups?.ResetSelectedMachine(true),
-            Bottom, new Vector2(0f, -126f), new Vector2(240f, 56f));
+            Bottom, new Vector2(0f, -126f), new Vector2(260f, 60f));
         again.gameObject.SetActive(false);
         ui.newRoundButton = again.gameObject;
         return view.gameObject;
@@ -199,13 +199,14 @@ public static class MachineScreen
         return counter;
     }
 
-    private static void Hint(Transform parent, string name, string text, float y)
+    private static GameObject Hint(Transform parent, string name, string text, float y)
     {
         var hint = UI.Image(parent, name, null, Bar, new Vector2(500f, 44f));
         hint.cornerRadius = 14f;
         hint.raycastTarget = false;
         hint.rectTransform.Place(Bottom, new Vector2(0f, y), new Vector2(500f, 44f));
         UI.Text(hint.transform, "Label", text, 19f, TextAnchor.MiddleCenter, Light);
+        return hint.gameObject;
     }
 
     private static Button IconButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 centre, Action onClick, float size = 60f)

@@ -24,6 +24,7 @@ public static class RewardsPanel
     public static DialogPanel Build(Transform canvas, TVL_DialogManager dialogs)
     {
         var panel = UI.Dialog(canvas, Name, Look.Backdrop);
+        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, RowsTop + Rows.Length * RowHeight + 110f));
         Look.Line(card, "Title", "Loyalty rewards", 24f, 48f, 34f, bold: true);
         var hint = Look.Line(card, "Hint", "Start a timer, come back when its time is up and claim free play cash.", 76f, 60f, 20f);

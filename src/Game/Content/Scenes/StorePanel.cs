@@ -24,6 +24,7 @@ public static class StorePanel
         var text = Look.Line(card, "Description", "Watch a short video for free play cash, or claim a loyalty reward.", 84f, 80f, 22f);
         text.lineSpacing = 1.1f;
 
+        panel.gameObject.AddComponent<EscapeCloses>();
         var offers = panel.gameObject.AddComponent<StoreOffers>();
         offers.video = Offer(card, VideoButton, 184f, Green, GameIcon.Video,
             () => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0));

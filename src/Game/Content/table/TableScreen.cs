@@ -221,10 +221,11 @@ public static class TableScreen
 
     /// <summary>
     /// The bottom row of a game that draws with one button (Drop Ball, the Sabong Wheel): withdraw and the
-    /// drop/reset button, held with the top bar's buttons by one <see cref="TVL_PP_UserMenu"/>.
+    /// drop/reset button, held with the top bar's buttons by one <see cref="TVL_PP_UserMenu"/>. The button's
+    /// caption follows its icon: <paramref name="drosetCaption"/> with the drop icon, <paramref name="resetCaption"/> with the reset icon.
     /// </summary>
     public static TVL_PP_UserMenu UserMenu(Parts parts, Action onDroset, Action onWithdraw, Sprite dropIcon, Sprite resetIcon,
-        string drosetCaption = "Drop")
+        string drosetCaption = "Drop", string resetCaption = "Reset")
     {
         var art = GameArt.Shared;
         var root = parts.root;
@@ -247,6 +248,9 @@ public static class TableScreen
 
         var menu = root.gameObject.AddComponent<TVL_PP_UserMenu>();
         menu.drosetIcon = icon;
+        menu.drosetLabel = label;
+        menu.dropLabel = drosetCaption;
+        menu.resetLabel = resetCaption;
         menu.dropIcon = dropIcon;
         menu.resetIcon = resetIcon;
         menu.help = parts.help;

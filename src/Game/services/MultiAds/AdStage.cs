@@ -50,6 +50,9 @@ public interface IAdView
 public interface IAdStage
 {
     IAdView Present(AdShowing showing);
+
+    /// <summary>True while a full-window advert is on the screen, and in the frame one was closed by Esc.</summary>
+    bool CoversWindow { get; }
 }
 
 /// <summary>The stage of the running engine, if the app installed one.</summary>
@@ -58,6 +61,9 @@ public static class AdStages
     public static IAdStage? Current => Runtime.Current.GetService<IAdStage>();
 
     public static void Install(Runtime runtime, IAdStage stage) => runtime.SetService(stage);
+
+    /// <summary>Whether an advert lies over the whole window (panels beneath leave Esc to it).</summary>
+    public static bool CoversWindow => Current is { CoversWindow: true };
 
     /// <summary>Puts an advert on the installed stage, or shows and closes it at once when there is none.</summary>
     internal static IAdView Present(AdShowing showing)
