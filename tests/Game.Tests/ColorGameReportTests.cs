@@ -43,7 +43,7 @@ public class ColorGameReportTests
         rig.ChooseBill(2);
         for (int slot = 0; slot < 6; slot++) rig.TapSquare(slot);
         rig.PlayDraw();
-        Assert.Equal("Sorry, try again!", rig.Result.headerResult!.text);
+        Assert.Equal("Even", rig.Result.headerResult!.text);
         rig.Continue();
         rig.Tap("Randomizer");
         rig.PlayDraw();

@@ -33,6 +33,7 @@ public class ColorGameRoundTests
 
         Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
         Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
+        Assert.Equal("NET 0", rig.Result.netResult!.text);
         Assert.Equal(0, rig.Result.winningResult!.value);
         Assert.Equal(0, rig.Result.totalbetAmount!.value);
         Assert.Equal(0, rig.Result.totalwinAmount!.value);
@@ -88,6 +89,21 @@ public class ColorGameRoundTests
     }
 
     [Fact]
+    public void While_the_cubes_rest_before_their_reading_the_table_says_so()
+    {
+        using var rig = new ColorGameRig();
+        var cue = rig.Engine.cubeChecker!.readingCue!;
+        Assert.False(cue.activeSelf);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes rest on the holder");
+        rig.DragRelease();
+        Assert.True(rig.host.RunUntil(() => cue.activeInHierarchy, 30f), "the cue shows once the cubes rest");
+        Assert.False(rig.Result.isVisible);
+        Assert.Equal(ColorGameScreen.ReadingCueText, cue.GetComponentInChildren<Text>()!.text);
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 5f), "the result follows");
+        Assert.False(cue.activeSelf);
+    }
+
+    [Fact]
     public void Twenty_on_two_colours_with_one_match_brings_twenty_back_and_counts_as_lost()
     {
         var (seed, draw) = SeedWhere(d => d.Contains(1) && d.Contains(0));
@@ -101,7 +117,9 @@ public class ColorGameRoundTests
 
         rig.PlayDraw();
         Assert.Equal(draw, rig.Picker.playResult.result);
-        Assert.Equal("Sorry, try again!", rig.Result.headerResult!.text);
+        // The stake came back exactly: titled "Even", though it counts (and sounds) as lost.
+        Assert.Equal("Even", rig.Result.headerResult!.text);
+        Assert.Equal("NET 0", rig.Result.netResult!.text);
         Assert.Equal([20.0, 20.0, 10.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
         Assert.False(rig.Result.watchAds!.activeSelf);
         Assert.Equal(QM_ResultInfo.LoseLightSpeed, rig.Result.resultLights!.speed);
@@ -137,6 +155,7 @@ public class ColorGameRoundTests
 
         Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
         Assert.Equal([40.0, 10.0, 20.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
+        Assert.Equal("NET +30", rig.Result.netResult!.text);
         Assert.True(rig.Result.watchAds!.activeSelf);
         Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
         Assert.Contains("Winner", rig.TakeSounds());

@@ -23,6 +23,13 @@ public class LedgerTests
         { [(0, 300_000_000), (1, 50_000_000)], [3, 0, 0, 0, 0, 0], 350_000_000, 900_000_000, 1_800_000_000, true },
     };
 
+    [Theory]
+    [InlineData(30, "NET +30")]
+    [InlineData(-10, "NET \u221210")]
+    [InlineData(0, "NET 0")]
+    [InlineData(-1_234_567, "NET \u22121,234,567")]
+    public void The_result_dialog_net_line_carries_its_sign(long net, string text) => Assert.Equal(text, QM_ResultInfo.NetText(net));
+
     [Fact]
     public void A_total_past_the_32_bit_range_stops_at_the_bound_and_never_turns_negative()
     {

@@ -24,6 +24,8 @@ public class TVL_CG_Checker : Behaviour
     public Vector3[] cubesRotation = new Vector3[3];
     public bool cubeFallDown;
     public List<GameObject> cubeChecked = new();
+    /// <summary>A cue on the screen shown while the cubes rest before their reading; may be empty.</summary>
+    public GameObject? readingCue;
     /// <summary>How far below its start place, in cube sizes, a cube has surely left the tray.</summary>
     public const float LeftTrayDrop = 1.5f;
     private bool leftTray, checkStarted;
@@ -156,7 +158,10 @@ public class TVL_CG_Checker : Behaviour
             yield return null;
             yield return new WaitUntil(isAllCubesSteady);
         }
+        // The player sees why nothing happens for a moment.
+        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(true);
         yield return new WaitForSeconds(engine?.checkWait ?? 2f);
+        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(false);
 
         var counts = new int[6];
         for (int i = 0; i < transform.childCount; i++)

@@ -19,6 +19,10 @@ public class QM_ResultInfo : Behaviour
     public string winTitle = "Congratulation!";
     public string loseTitle = "Sorry, try again!";
     public string nobetTitle = "Try your luck!";
+    /// <summary>The title of a round that pays back exactly its stake (it still counts as lost).</summary>
+    public string evenTitle = "Even";
+    /// <summary>What the round gained or lost in all: received less the stake.</summary>
+    public Text? netResult;
     public GameObject? typeCubeBall;
     public GameObject? typeCockWin;
     public Image? cockWinDisplay;
@@ -257,6 +261,7 @@ public class QM_ResultInfo : Behaviour
         resultItem.extraWinPrize = watched;
         if (!watched) return;
         SetCounter(winningResult, resultItem.totalToReceived);
+        ShowNet();
         SetCounter(totalwinAmount, 2L * resultItem.totalWinnings);
         var context = CustomReference.Access;
         if (context.userData is { IsDestroyed: false } data)
@@ -284,8 +289,22 @@ public class QM_ResultInfo : Behaviour
             title = winTitle;
             if (EngineObject.Alive(watchAds)) watchAds!.SetActive(true);
         }
-        else title = loseTitle;
+        else title = resultItem.totalToReceived == resultItem.totalBetPlaced ? evenTitle : loseTitle;
         if (EngineObject.Alive(headerResult)) headerResult!.text = title;
+        ShowNet();
+    }
+
+    /// <summary>The net line: what came back less the stake, with its sign.</summary>
+    private void ShowNet()
+    {
+        if (EngineObject.Alive(netResult)) netResult!.text = NetText((long)resultItem.totalToReceived - resultItem.totalBetPlaced);
+    }
+
+    /// <summary>"NET +20", "NET −10", "NET 0".</summary>
+    public static string NetText(long net)
+    {
+        var amount = Math.Abs(net).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        return "NET " + (net > 0 ? "+" + amount : net < 0 ? "\u2212" + amount : "0");
     }
 
     private static void SetCounter(AnimatedCounter? counter, long value)

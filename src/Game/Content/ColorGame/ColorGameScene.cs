@@ -27,6 +27,7 @@ public static class ColorGameScene
         TVL_CG_Engine? engine = null;
         var screen = ColorGameScreen.Build(() => engine);
         screen.release.holder = table.holder;
+        table.checker.readingCue = screen.readingCue;
 
         // Made last, so that the cubes and the screen are awake when it becomes active and poses the cubes.
         var go = new GameObject("ColorGameEngine");

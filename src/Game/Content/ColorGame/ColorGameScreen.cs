@@ -25,7 +25,11 @@ public static class ColorGameScreen
         public Button withdraw = null!, home = null!, help = null!, settings = null!;
         public TVL_CG_Release release = null!;
         public TVL_CG_UserMenu menu = null!;
+        /// <summary>"Reading the cubes…", shown while the cubes rest before their reading.</summary>
+        public GameObject readingCue = null!;
     }
+
+    public const string ReadingCueText = "Reading the cubes\u2026";
 
     private static readonly Color Light = TableScreen.Light;
     private static readonly Vector2 BottomLeft = TableScreen.BottomLeft, BottomRight = TableScreen.BottomRight;
@@ -43,7 +47,23 @@ public static class ColorGameScreen
             home = table.home, help = table.help, settings = table.settings,
         };
         ReleaseRow(table.root, parts, art, engine);
+        parts.readingCue = ReadingCue(table.root);
         return parts;
+    }
+
+    /// <summary>A quiet pill over the landing box; it never takes a press.</summary>
+    private static GameObject ReadingCue(Transform root)
+    {
+        var pill = UI.Image(root, "ReadingCue", null, new Color(0.05f, 0.06f, 0.1f, 0.78f), new Vector2(300f, 48f));
+        pill.cornerRadius = 24f;
+        pill.raycastTarget = false;
+        pill.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(300f, 48f));
+        pill.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        var text = UI.Text(pill.transform, "Message", ReadingCueText, 22f, TextAnchor.MiddleCenter, Look.Gold, bold: true);
+        text.raycastTarget = false;
+        text.rectTransform.Stretch(12f, 4f, 12f, 4f);
+        pill.gameObject.SetActive(false);
+        return pill.gameObject;
     }
 
     // ---- release row ----

@@ -70,6 +70,7 @@ public static class ResultDialog
         info.totalbetAmount = Counter(Look.Line(card, "TotalBet", "0", 394f, 40f, 32f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 56f));
         Look.Line(card, "WinLabel", "WINNINGS", 368f, 26f, 18f, bold: true, color: new Color(0.45f, 0.45f, 0.5f), alignment: TextAnchor.MiddleRight, inset: 56f);
         info.totalwinAmount = Counter(Look.Line(card, "Winnings", "0", 394f, 40f, 32f, bold: true, alignment: TextAnchor.MiddleRight, inset: 56f));
+        info.netResult = Look.Line(card, "Net", "", 436f, 28f, 22f, bold: true, color: new Color(0.3f, 0.3f, 0.36f));
 
         var offer = Look.ButtonAt(card, "DoubleWin", "Double your win", info.WatchToDoubleWin, Bottom, new Vector2(0f, -146f),
             new Vector2(320f, 64f), new Color(0.36f, 0.75f, 0.42f));
