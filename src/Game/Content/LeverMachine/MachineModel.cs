@@ -14,16 +14,17 @@ namespace Tovali.Content;
 /// swing down and outward, into the wider bin below. The geometry is tuned for a fair draw
 /// (<c>simulate machine</c>): the paddles meet off the middle so that every cube tips as they open, a stud
 /// below turns over the cubes that pass it, and they fall five units onto a lively floor, each with a
-/// centre of mass moved at random; the chamber is wide enough that three turned cubes cannot wedge in it.
+/// centre of mass moved at random. The cubes are slippery (friction 0.2 against each other and the walls),
+/// so that three turned cubes do not wedge in the chamber.
 /// </remarks>
 public static class MachineModel
 {
     public const float CubeSize = 1f;
     public const float CenterMassPercent = 0.35f;
-    public const float CubeFriction = 0.4f, CubeBounce = 0.55f, FloorBounce = 0.55f, FloorFriction = 0.4f;
+    public const float CubeFriction = 0.2f, CubeBounce = 0.55f, FloorBounce = 0.55f, FloorFriction = 0.4f;
 
     /// <summary>Half-widths (x) of the chamber above the paddles and of the bin below; half-depth (z) of both.</summary>
-    public const float ChamberHalf = 1.95f, BinHalf = 3f, HalfDepth = 1.5f;
+    public const float ChamberHalf = 1.7f, BinHalf = 2.6f, HalfDepth = 1.5f;
     /// <summary>Heights: the bin's floor, the paddles' top, the chamber's roof.</summary>
     public const float FloorY = 3f, PaddleY = 8.2f, RoofY = 10.4f;
     public const float PaddleThickness = 0.2f;
@@ -33,7 +34,7 @@ public static class MachineModel
     public static readonly Vector3 Stud = new(0.35f, 5.8f, 0f);
     public const float StudRadius = 0.15f;
     /// <summary>The cubes' start places along x, resting on the paddles.</summary>
-    public static readonly float[] CubeX = [1.25f, 0f, -1.25f];
+    public static readonly float[] CubeX = [1.15f, 0f, -1.15f];
     public static readonly string[] CubeNames = ["CubeA", "CubeB", "CubeC"];
 
     /// <summary>
@@ -57,10 +58,10 @@ public static class MachineModel
     /// <summary>Chips and squares grip hard, so that a chip stays where it falls on the tipped board.</summary>
     public const float MatFriction = 1f;
     /// <summary>The lever's pivot, its arm's length, and the handle's radius.</summary>
-    public static readonly Vector3 LeverPivot = new(-3.8f, 5.2f, -1.2f);
+    public static readonly Vector3 LeverPivot = new(-3.4f, 5.2f, -1.2f);
     public const float LeverLength = 2.6f, HandleRadius = 0.42f;
     /// <summary>The tap box of a machine in the row.</summary>
-    public static readonly Vector3 Selector = new(7.4f, 11.5f, 4.5f);
+    public static readonly Vector3 Selector = new(6.4f, 11.5f, 4.5f);
     public const int BulbCount = 14;
 
     public static QM_MInstance Build(Transform parent, MachineLook look, Vector3 position)
