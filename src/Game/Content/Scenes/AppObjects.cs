@@ -71,7 +71,7 @@ public sealed record AppRoot(GameObject root);
 
 /// <summary>
 /// Esc with no panel open asks whether to leave: at a game table, yes goes back to the main menu (as the home
-/// button does, bets returned); in the main menu, yes leaves the app. A panel or an advert over the window
+/// button does, bets returned; not asked while a draw is under way); in the main menu, yes leaves the app. A panel or an advert over the window
 /// takes the key first.
 /// </summary>
 public sealed class EscapeGoesBack : Behaviour
@@ -90,18 +90,16 @@ public sealed class EscapeGoesBack : Behaviour
         var context = CustomReference.Access;
         if (context.dialogs is not { IsDestroyed: false } dialogs) return;
         Action? leave = null;
-        TVL_IGameTable? table = null;
         if (SceneManager.GetActiveScene().name == MainMenuScene.Name) leave = Application.Quit;
         else if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            (table, leave) = (game, () => game.Action_HomeButton(MainMenuScene.Name));
+            leave = () => game.Action_HomeButton(MainMenuScene.Name);
         else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } drop)
-            (table, leave) = (drop, () => drop.Action_HomeButton(MainMenuScene.Name));
+            leave = () => drop.Action_HomeButton(MainMenuScene.Name);
         else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
-            (table, leave) = (wheel, () => wheel.Action_HomeButton(MainMenuScene.Name));
-        // Other scenes go back by their own keys. A draw under way plays to its result first, as its home
-        // button waits: leaving then would take its stakes with it, unpaid.
-        if (leave is null || table is { drawPending: true } || !TVL_EscapeKey.Take()) return;
-        dialogs.ShowConfirm(yes => { if (yes && table is not { drawPending: true }) leave(); });
+            leave = () => wheel.Action_HomeButton(MainMenuScene.Name);
+        // Other scenes go back by their own keys. A table whose draw is under way is not left: the draw settles it.
+        if (leave is null || context.runningTable is { drawPending: true } || !TVL_EscapeKey.Take()) return;
+        dialogs.ShowConfirm(yes => { if (yes) leave(); });
         dialogs.confirm?.Show();
     }
 }
