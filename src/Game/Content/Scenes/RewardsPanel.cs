@@ -20,6 +20,8 @@ public static class RewardsPanel
 
     private static readonly Vector2 Top = new(0.5f, 0f), Bottom = new(0.5f, 1f);
     private const float RowsTop = 150f, RowHeight = 84f;
+    // Across a 440 wide row: the time from the left, the chip, the cash, and the button at the right.
+    private const float ChipLeft = 162f, AmountLeft = 200f, AmountWidth = 90f, ButtonWidth = 136f;
 
     public static DialogPanel Build(Transform canvas, TVL_DialogManager dialogs)
     {
@@ -37,14 +39,16 @@ public static class RewardsPanel
             row.cornerRadius = 14f;
             row.raycastTarget = false;
             row.rectTransform.Place(Top, new Vector2(0f, RowsTop + i * RowHeight), new Vector2(440f, RowHeight - 10f));
-            Look.Line(row.transform, "Time", label, 0f, RowHeight - 10f, 24f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 18f);
-            var chip = UI.Image(row.transform, "Coin", coin, null, new Vector2(34f, 34f));
+            // Side by side: the time, the chip, the cash on one line, then the button.
+            Look.Line(row.transform, "Time", label, 0f, RowHeight - 10f, 22f, bold: true, alignment: TextAnchor.MiddleLeft, inset: 16f);
+            var chip = UI.Image(row.transform, "Coin", coin, null, new Vector2(30f, 30f));
             chip.raycastTarget = false;
-            chip.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(168f, 0f), new Vector2(34f, 34f));
-            var amount = Look.Line(row.transform, "Amount", "", 0f, RowHeight - 10f, 26f, bold: true, color: new Color(0.5f, 0.36f, 0.05f),
-                alignment: TextAnchor.MiddleLeft, inset: 210f);
+            chip.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(ChipLeft, 0f), new Vector2(30f, 30f));
+            var amount = UI.Text(row.transform, "Amount", "", 24f, TextAnchor.MiddleLeft, new Color(0.5f, 0.36f, 0.05f), bold: true);
+            amount.horizontalOverflow = HorizontalWrapMode.Overflow;
+            amount.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(AmountLeft, 0f), new Vector2(AmountWidth, RowHeight - 10f));
             var user = row.gameObject.AddComponent<TVL_LoyaltyUser>();
-            var button = Look.ButtonAt(row.transform, "Button", "", user.ButtonClick, new Vector2(1f, 0.5f), new Vector2(-88f, 0f), new Vector2(152f, 54f));
+            var button = Look.ButtonAt(row.transform, "Button", "", user.ButtonClick, new Vector2(1f, 0.5f), new Vector2(-ButtonWidth / 2f - 10f, 0f), new Vector2(ButtonWidth, 54f));
             var caption = UI.Text(button.transform, "Label", TVL_LoyaltyUser.StartCaption, 24f, TextAnchor.MiddleCenter, Look.Ink, bold: true);
             user.loyalRewardType = kind;
             user.timeSpan = seconds;
