@@ -175,3 +175,71 @@ public class ColorGameHoldTests
         Assert.True(ready.Release(false));
     }
 }
+
+/// <summary>Esc and the dimmed area around a panel close it as its close button does; Esc with no panel asks to leave.</summary>
+public class EscapeAndBackdropTests
+{
+    private static void Escape(ColorGameRig rig)
+    {
+        rig.host.Script.PressKey(KeyCode.Escape);
+        rig.host.Step();
+        rig.host.Script.ReleaseKey(KeyCode.Escape);
+        rig.host.Seconds(0.4f);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("dimmed area")]
+    public void Closing_the_settings_by_escape_or_the_dimmed_area_releases_the_table(string how)
+    {
+        using var rig = new ColorGameRig();
+        var settings = rig.Context.dialogs!.settings!;
+        rig.Tap("Settings");
+        rig.host.RunUntil(() => !settings.IsAnimating, 1f);
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+        if (how == "escape") Escape(rig);
+        else
+        {
+            // The top left corner lies outside the card.
+            rig.host.Click(new System.Numerics.Vector2(12f, 500f));
+            rig.host.Seconds(0.4f);
+        }
+        Assert.False(settings.IsVisible);
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+        Assert.False(rig.Context.dialogs.confirm!.IsVisible, "the key closed the panel and asked nothing more");
+    }
+
+    [Fact]
+    public void A_click_on_the_card_itself_keeps_the_panel_open()
+    {
+        using var rig = new ColorGameRig();
+        var settings = rig.Context.dialogs!.settings!;
+        rig.Tap("Settings");
+        rig.host.RunUntil(() => !settings.IsAnimating, 1f);
+        var card = settings.transform.Find("Card")!.GetComponent<RectTransform>()!.screenRect;
+        rig.host.Click(new System.Numerics.Vector2(card.x + 20f, card.y + 20f));
+        rig.host.Seconds(0.3f);
+        Assert.True(settings.IsVisible);
+    }
+
+    [Fact]
+    public void Escape_with_no_panel_at_the_table_asks_to_leave_and_yes_goes_home_with_the_bets()
+    {
+        using var rig = new ColorGameRig();
+        rig.TapSquare(0);
+        Assert.Equal(99, rig.Cash);
+        Escape(rig);
+        var dialogs = rig.Context.dialogs!;
+        Assert.True(dialogs.confirm!.IsVisible);
+        rig.host.RunUntil(() => !dialogs.confirm.IsAnimating, 1f);
+        rig.host.Click(dialogs.confirm.transform.Find("Card/Yes")!.gameObject);
+        rig.host.Seconds(2f);
+        Assert.Equal(100, rig.Data.userInfo.profile.cash);
+        Assert.Equal(Tovali.Content.MainMenuScene.Name, rig.host.Runtime.ActiveScene.name);
+        // In the main menu, Esc and yes leave the app.
+        Escape(rig);
+        Assert.True(dialogs.confirm.IsVisible);
+        dialogs.Confirm(true);
+        Assert.True(rig.host.Runtime.QuitRequested);
+    }
+}

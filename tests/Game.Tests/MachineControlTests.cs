@@ -204,3 +204,22 @@ public class MachineNavigationTests
         Assert.True(rig.host.Object("StartButton").activeInHierarchy, "the menu is shown again");
     }
 }
+
+/// <summary>The way in from the fair's main menu and back.</summary>
+public class MachineEntryTests
+{
+    [Fact]
+    public void The_main_menu_opens_the_machines_and_their_menu_leads_back()
+    {
+        using var host = GameHost.Menu(before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1))));
+        host.Seconds(0.5f);
+        host.Click(host.Object("LeverMachineButton"));
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<QM_MGroup>() is not null, 15f), "step: the button loads the machine scene");
+        Assert.True(host.RunUntil(() => QM_References.Access.objectReferences?.gameAnim?.GetCurrentAnimatorStateInfo(0).IsName("Menu") == true, 10f),
+            "step: the intro reaches the machine game's menu");
+        host.Seconds(0.5f);
+        MachineAutoplay.ClickUI(host, "BackToFair");
+        Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<TVL_MainMenu>() is not null, 5f), "step: back to the fair's main menu");
+        Assert.Null(EngineObject.FindObjectOfType<QM_MGroup>());
+    }
+}

@@ -14,6 +14,8 @@ public class EscapeCloses : Behaviour
         if (parent is null) return;
         for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
             if (parent.GetChild(i).GetComponent<DialogPanel>() is { IsVisible: true }) return;
+        // One handler per press: the going back of the scene does not also take it.
+        if (!TVL_EscapeKey.Take()) return;
         panel.Hide();
     }
 }

@@ -62,11 +62,37 @@ public static class AppObjects
         settings.defaultConfigs.adsPatience = SceneVisits.Patience;
         new GameObject("SettingsAtStart", root.transform).AddComponent<SettingsAtStart>();
         new GameObject("SaveWarning", root.transform).AddComponent<TVL_SaveWarning>();
+        new GameObject("EscapeBack", root.transform).AddComponent<EscapeGoesBack>();
     }
 }
 
 /// <summary>The root of the app's managers in one running engine.</summary>
 public sealed record AppRoot(GameObject root);
+
+/// <summary>
+/// Esc with no panel open asks whether to leave: at a game table, yes goes back to the main menu (as the home
+/// button does, bets returned); in the main menu, yes leaves the app. A panel or an advert over the window
+/// takes the key first.
+/// </summary>
+public sealed class EscapeGoesBack : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || Velmora.MultiAds.AdStages.CoversWindow) return;
+        foreach (var panel in FindObjectsOfType<DialogPanel>())
+            if (panel.IsVisible) return;
+        var context = CustomReference.Access;
+        if (context.dialogs is not { IsDestroyed: false } dialogs) return;
+        Action? leave = null;
+        if (SceneManager.GetActiveScene().name == MainMenuScene.Name) leave = Application.Quit;
+        else if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
+            leave = () => game.Action_HomeButton(MainMenuScene.Name);
+        // Other scenes go back by their own keys.
+        if (leave is null || !TVL_EscapeKey.Take()) return;
+        dialogs.ShowConfirm(yes => { if (yes) leave(); });
+        dialogs.confirm?.Show();
+    }
+}
 
 /// <summary>Loads the stored settings when the app starts, before any scene camera paints its background.</summary>
 public sealed class SettingsAtStart : Behaviour

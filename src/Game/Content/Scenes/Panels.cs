@@ -36,7 +36,7 @@ public static class Panels
         Look.Line(card, "Title", "Notice", 24f, 44f, 32f, bold: true);
         var text = Look.Line(card, "Description", "", 80f, 160f, 24f);
         text.alignment = TextAnchor.MiddleCenter;
-        Look.ButtonAt(card, "Close", "OK", () => Dialogs()?.CloseNotify(), Bottom, new Vector2(0f, -54f));
+        ClosedBy(panel, Look.ButtonAt(card, "Close", "OK", () => Dialogs()?.CloseNotify(), Bottom, new Vector2(0f, -54f)));
         dialogs.notify = panel;
         dialogs.notifyDescription = text;
     }
@@ -59,7 +59,7 @@ public static class Panels
         var text = Look.Line(card, "Description", "", 88f, 500f, 23f, alignment: TextAnchor.UpperLeft, inset: 32f);
         text.lineSpacing = 1.1f;
         card.gameObject.AddComponent<CardFitsText>().text = text;
-        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.howToPlay), Bottom, new Vector2(0f, -56f));
+        ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.howToPlay), Bottom, new Vector2(0f, -56f)));
         dialogs.howToPlay = panel;
         dialogs.howToPlayDescription = text;
     }
@@ -109,7 +109,7 @@ public static class Panels
             });
         }
 
-        Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.settings), Bottom, new Vector2(0f, -56f));
+        ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => Closed(dialogs.settings), Bottom, new Vector2(0f, -56f)));
         // However the panel goes, the choices are kept.
         panel.onHidden.AddListener(() => CustomReference.Access.settings?.Save());
         dialogs.settings = panel;
@@ -124,6 +124,9 @@ public static class Panels
         if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
         else panel?.Hide();
     }
+
+    /// <summary>Esc and a click on the dimmed area close <paramref name="panel"/> as <paramref name="close"/> does.</summary>
+    public static void ClosedBy(Component panel, Button close) => panel.gameObject.AddComponent<TVL_PanelCloser>().closeButton = close;
 
     private static TVL_DialogManager? Dialogs() => CustomReference.Access.dialogs;
 }

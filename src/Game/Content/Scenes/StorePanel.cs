@@ -31,7 +31,7 @@ public static class StorePanel
         offers.bonus = Offer(card, BonusButton, 264f, Green, GameIcon.Video,
             () => CustomReference.Access.multiads?.WatchVnetAdsForReward());
         Offer(card, RewardsButton, 344f, Look.Secondary, GameIcon.Gift, ShowRewards).text = "Loyalty rewards";
-        Look.ButtonAt(card, "Close", "Close", () => Panels.Closed(panel), Bottom, new Vector2(0f, -54f));
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => Panels.Closed(panel), Bottom, new Vector2(0f, -54f)));
         // However the store goes (its close button, a watched video), the game it held comes back.
         panel.onHidden.AddListener(TVL_GlobalCalls.ReleaseRunningGame);
         return panel;

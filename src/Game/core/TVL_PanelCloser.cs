@@ -1,0 +1,58 @@
+using Fairground.Engine;
+
+namespace Tovali;
+
+/// <summary>
+/// Closes its panel the way the panel's close button does (so a game the panel holds is released): on Esc
+/// while it is the topmost visible panel of its canvas, and on a click on the dimmed area around its card.
+/// </summary>
+public class TVL_PanelCloser : Behaviour, IPointerClickHandler
+{
+    /// <summary>The panel's close button; its action is what closing does.</summary>
+    public Button? closeButton;
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || !IsTopmost() || Velmora.MultiAds.AdStages.CoversWindow) return;
+        if (TVL_EscapeKey.Take()) Close();
+    }
+
+    /// <summary>A click that lands on the panel's own backdrop, not on its card.</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (UISystem.Of(Runtime.Current).HoveredObject != gameObject) return;
+        if (GetComponent<DialogPanel>() is { IsVisible: true, IsAnimating: false }) Close();
+    }
+
+    private void Close()
+    {
+        if (closeButton is { IsDestroyed: false, interactable: true } button) button.onClick.Invoke();
+    }
+
+    private bool IsTopmost()
+    {
+        if (GetComponent<DialogPanel>() is not { IsVisible: true, IsAnimating: false }) return false;
+        var parent = transform.parent;
+        if (parent is null) return true;
+        for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
+            if (parent.GetChild(i).GetComponent<DialogPanel>() is { IsVisible: true }) return false;
+        return true;
+    }
+}
+
+/// <summary>Lets one handler take the Esc key of a frame: the topmost panel first, the going back only when no panel took it.</summary>
+public sealed class TVL_EscapeKey
+{
+    private int frame = -1;
+
+    /// <summary>True for the first caller in a frame; every later caller in that frame is told the key is taken.</summary>
+    public static bool Take()
+    {
+        var runtime = Runtime.Current;
+        var key = runtime.GetService<TVL_EscapeKey>();
+        if (key is null) runtime.SetService(key = new TVL_EscapeKey());
+        if (key.frame == Time.frameCount) return false;
+        key.frame = Time.frameCount;
+        return true;
+    }
+}
