@@ -67,9 +67,7 @@ public static class DropBallTable
     {
         public TVL_PP_BallGroup group = null!;
         public TVL_PP_Picker picker = null!;
-        public List<TVL_PP_BallSocket> sockets = new();
         public List<MeshRenderer> squares = new();
-        public Transform board = null!;
     }
 
     /// <summary>The board's frame: x across, y out of the board, z up the slope from its foot.</summary>
@@ -100,7 +98,6 @@ public static class DropBallTable
         var board = new GameObject("Board");
         board.transform.position = BoardFoot;
         board.transform.rotation = BoardTurn;
-        parts.board = board.transform;
         var b = board.transform;
         float hw = BoardWidth / 2f;
         var frame = new Color(0.42f, 0.26f, 0.15f);
@@ -121,7 +118,7 @@ public static class DropBallTable
         lid.size = new Vector3(BoardWidth + 0.6f, 0.1f, covered);
         lid.material = rail;
 
-        Sockets(b, parts, types, frame, rail);
+        Sockets(b, types, frame, rail);
         Pegs(b, pegSurface);
         Funnel(parts, rail);
         Balls(parts);
@@ -131,7 +128,7 @@ public static class DropBallTable
 
     // ---- sockets and pegs ----
 
-    private static void Sockets(Transform board, Parts parts, TVL_PP_SockType[] types, Color frame, PhysicMaterial surface)
+    private static void Sockets(Transform board, TVL_PP_SockType[] types, Color frame, PhysicMaterial surface)
     {
         var sockets = new GameObject("Sockets", board);
         for (int k = 1; k < SocketCount; k++)
@@ -159,9 +156,7 @@ public static class DropBallTable
             volume.isTrigger = true;
             volume.center = new Vector3(0f, Clearance / 2f, SocketLength / 2f);
             volume.size = new Vector3(SocketWidth - 0.1f, Clearance, SocketLength);
-            var socket = go.AddComponent<TVL_PP_BallSocket>();
-            socket.sockType = types[i];
-            parts.sockets.Add(socket);
+            go.AddComponent<TVL_PP_BallSocket>().sockType = types[i];
         }
     }
 
