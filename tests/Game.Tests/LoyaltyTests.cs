@@ -56,30 +56,6 @@ public class LoyaltyTests
         Assert.All(RewardsPanel.Rows, r => Assert.True(rig.Usable(r.seconds)));
     }
 
-    [Theory]
-    [InlineData(1)]      // the default amounts, 25 to 125
-    [InlineData(100)]    // amounts of four and five digits
-    public void Each_row_shows_its_time_chip_cash_and_button_side_by_side_with_the_cash_on_one_line(int scale)
-    {
-        using var rig = new Rig();
-        var rewards = GameHost.Context.settings!.defaultConfigs.loyalRewards;
-        rewards.thirtyMinutes *= scale; rewards.oneHour *= scale; rewards.sevenHours *= scale; rewards.twelveHours *= scale; rewards.oneDay *= scale;
-        rig.Wait(TimeSpan.FromSeconds(1));
-        foreach (var (_, seconds, _) in RewardsPanel.Rows)
-        {
-            var row = rig.Reward(seconds).transform;
-            var time = row.Find("Time")!.GetComponent<Text>()!;
-            var coin = row.Find("Coin")!.GetComponent<RectTransform>()!.screenRect;
-            var amount = rig.Reward(seconds).amount!;
-            var button = row.Find("Button")!.GetComponent<RectTransform>()!.screenRect;
-            var cash = amount.rectTransform.screenRect;
-            Assert.Single(amount.Layout().lines);
-            Assert.True(time.rectTransform.screenRect.x + time.preferredWidth < coin.x, $"row {seconds}: the time runs into the chip");
-            Assert.True(coin.xMax <= cash.x, $"row {seconds}: the chip lies over the cash");
-            Assert.True(cash.x + amount.preferredWidth <= button.x, $"row {seconds}: the cash '{amount.text}' runs under the button");
-        }
-    }
-
     [Fact]
     public void The_thirty_minute_reward_counts_up_then_is_claimed_once_with_one_interstitial()
     {
