@@ -243,3 +243,44 @@ public class EscapeAndBackdropTests
         Assert.True(rig.host.Runtime.QuitRequested);
     }
 }
+
+/// <summary>What the table shows the player as the pointer moves, and what it keeps between visits.</summary>
+public class ColorGameHoverAndBillTests
+{
+    [Fact]
+    public void The_square_under_the_mouse_lights_up_while_the_table_takes_bets()
+    {
+        using var rig = new ColorGameRig();
+        var square = rig.Square(4).GetComponent<MeshRenderer>()!;
+        var other = rig.Square(1).GetComponent<MeshRenderer>()!;
+        rig.host.Script.MoveTo(ColorGameRig.ScreenOf(rig.Square(4).transform.position));
+        rig.host.Frames(2);
+        Assert.Equal(Tovali.Content.SquareHover.Lit, square.material!.color);
+        Assert.Equal(Color.white, other.material!.color);
+        rig.host.Script.MoveTo(ColorGameRig.ScreenOf(rig.Square(1).transform.position));
+        rig.host.Frames(2);
+        Assert.Equal(Color.white, square.material.color);
+        Assert.Equal(Tovali.Content.SquareHover.Lit, other.material.color);
+        // Waiting for its reset, the table takes no bet, so nothing lights.
+        rig.Engine.state = TVL_PP_State.TORESET;
+        rig.host.Frames(2);
+        Assert.Equal(Color.white, other.material.color);
+    }
+
+    [Fact]
+    public void The_chosen_bill_stays_chosen_across_scenes()
+    {
+        using var rig = new ColorGameRig(cash: 500);
+        rig.ChooseBill(3);
+        rig.Tap("Home");
+        rig.host.Seconds(1.5f);
+        Assert.Equal(Tovali.Content.MainMenuScene.Name, rig.host.Runtime.ActiveScene.name);
+        rig.host.LoadScene(Tovali.Content.ColorGameScene.Name);
+        rig.host.Seconds(0.5f);
+        Assert.Equal(3, rig.Engine.billChange!.currentBill);
+        var chosen = GameObject.Find(TVL_GlobalRefs.BillNames[3]) ?? rig.host.Object(TVL_GlobalRefs.BillNames[3]);
+        Assert.True(chosen.GetComponent<Toggle>()!.isOn);
+        rig.TapSquare(0);
+        Assert.Equal(480, rig.Cash);
+    }
+}

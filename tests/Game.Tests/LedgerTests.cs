@@ -25,9 +25,9 @@ public class LedgerTests
 
     [Theory]
     [InlineData(30, "NET +30")]
-    [InlineData(-10, "NET \u221210")]
+    [InlineData(-10, "NET -10")]
     [InlineData(0, "NET 0")]
-    [InlineData(-1_234_567, "NET \u22121,234,567")]
+    [InlineData(-1_234_567, "NET -1,234,567")]
     public void The_result_dialog_net_line_carries_its_sign(long net, string text) => Assert.Equal(text, QM_ResultInfo.NetText(net));
 
     [Fact]

@@ -52,6 +52,7 @@ public class WheelTableTests
     {
         using var rig = new WheelRig(cash: 30);
         rig.ChooseBill(Bill50);
+        Assert.True(rig.Engine.lowerBet!.colorBlock, "step: choosing a bill above the cash shows the lower-bill notice");
         rig.TapSquare(0);
         Assert.Equal(30, rig.Cash);
         Assert.False(rig.Engine.isReady, "step: the notice holds the table");
@@ -66,6 +67,7 @@ public class WheelTableTests
 
         // Cash exactly equal to the bill is taken, down to nothing; the next bet opens the store instead.
         rig.ChooseBill(3);
+        Assert.False(rig.Engine.lowerBet.colorBlock, "step: a bill within the cash hides it");
         rig.TapSquare(0);
         Assert.Equal(10, rig.Cash);
         rig.ChooseBill(2);

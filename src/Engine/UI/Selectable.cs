@@ -5,7 +5,8 @@ public record struct ColorBlock(Color normalColor, Color highlightedColor, Color
     float colorMultiplier = 1f, float fadeDuration = 0.1f)
 {
     public static ColorBlock defaultColorBlock => new(
-        Color.white, new Color(0.96f, 0.96f, 0.96f), new Color(0.78f, 0.78f, 0.78f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+        // The hover tint must be seen at a glance, on light and on coloured buttons alike.
+        Color.white, new Color(0.84f, 0.84f, 0.84f), new Color(0.68f, 0.68f, 0.68f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
 }
 
 /// <summary>

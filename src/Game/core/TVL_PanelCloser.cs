@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fairground.Engine;
 
 namespace Tovali;
@@ -6,10 +7,12 @@ namespace Tovali;
 /// Closes its panel the way the panel's close button does (so a game the panel holds is released): on Esc
 /// while it is the topmost visible panel of its canvas, and on a click on the dimmed area around its card.
 /// </summary>
-public class TVL_PanelCloser : Behaviour, IPointerClickHandler
+public class TVL_PanelCloser : Behaviour, IPointerClickHandler, IPointerDownHandler
 {
     /// <summary>The panel's close button; its action is what closing does.</summary>
     public Button? closeButton;
+    /// <summary>Where the last press on the dimmed area was; a press on the card (a slider pulled out past its edge) closes nothing.</summary>
+    private Vector2? shadePress;
 
     protected override void Update()
     {
@@ -18,9 +21,14 @@ public class TVL_PanelCloser : Behaviour, IPointerClickHandler
     }
 
     /// <summary>A click that lands on the panel's own backdrop, not on its card.</summary>
+    public void OnPointerDown(PointerEventData e)
+        => shadePress = UISystem.Of(Runtime.Current).HoveredObject == gameObject ? e.pressPosition : null;
+
     public void OnPointerClick(PointerEventData e)
     {
-        if (UISystem.Of(Runtime.Current).HoveredObject != gameObject) return;
+        bool fromShade = shadePress == e.pressPosition;
+        shadePress = null;
+        if (!fromShade || UISystem.Of(Runtime.Current).HoveredObject != gameObject) return;
         if (GetComponent<DialogPanel>() is { IsVisible: true, IsAnimating: false }) Close();
     }
 

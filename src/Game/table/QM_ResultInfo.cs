@@ -300,11 +300,12 @@ public class QM_ResultInfo : Behaviour
         if (EngineObject.Alive(netResult)) netResult!.text = NetText((long)resultItem.totalToReceived - resultItem.totalBetPlaced);
     }
 
-    /// <summary>"NET +20", "NET −10", "NET 0".</summary>
+    /// <summary>"NET +20", "NET -10", "NET 0".</summary>
     public static string NetText(long net)
     {
         var amount = Math.Abs(net).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        return "NET " + (net > 0 ? "+" + amount : net < 0 ? "\u2212" + amount : "0");
+        // A plain hyphen: every font the window may use has it.
+        return "NET " + (net > 0 ? "+" + amount : net < 0 ? "-" + amount : "0");
     }
 
     private static void SetCounter(AnimatedCounter? counter, long value)

@@ -12,12 +12,34 @@ public class TVL_CG_BillChange : Behaviour
     public int currentBill;
     public ScrollRect? target;
 
+    /// <summary>The bill the player chose last in this run, kept across scenes.</summary>
+    private sealed class ChosenBill { public int index = -1; }
+
+    // A game entered again (or another game) starts with the bill chosen before, quietly: no notice, no store.
+    protected override void Start()
+    {
+        if (Runtime.Current.GetService<ChosenBill>() is not { index: >= 0 } chosen) return;
+        foreach (var toggle in GetComponentsInChildren<Toggle>(includeInactive: true))
+        {
+            if (toggle.name != TVL_GlobalRefs.BillNames[chosen.index]) continue;
+            toggle.SetIsOnWithoutNotify(true);
+            currentBill = chosen.index;
+            return;
+        }
+    }
+
     /// <summary>Bound to the value change of every bill toggle (on or off).</summary>
     public void SetCurrentBillBet(Toggle toggle)
     {
         int index = Array.IndexOf(TVL_GlobalRefs.BillNames, toggle.name);
         if (index >= 0) currentBill = index;
         if (!toggle.isOn) return;
+        if (index >= 0)
+        {
+            var chosen = Runtime.Current.GetService<ChosenBill>();
+            if (chosen is null) Runtime.Current.SetService(chosen = new ChosenBill());
+            chosen.index = index;
+        }
 
         var context = CustomReference.Access;
         int cash = context.userData is { IsDestroyed: false } data ? data.userInfo.profile.cash : 0;

@@ -56,8 +56,19 @@ public class VL_UTILS_OpenURL : Behaviour
     public string EmailOnGmailLink
         => mailHost + "/mail/u/0/?view=cm&su=" + string.Join("+", (subject ?? "").Split(' ')) + "&to=" + email + "&body=" + message + "&fs=1&tf=1";
 
-    /// <summary>Opens <paramref name="url"/> as it is, when it is an http(s) link with a host or a mailto link.</summary>
-    public void OpenThisURL(string url) => Application.OpenURL(url);
+    /// <summary>What the player reads when a link could not be handed to a browser or mail program (the log says why).</summary>
+    public const string CannotOpen = "This link can't be opened on this computer: no web browser or mail program could be started.";
+
+    /// <summary>
+    /// Opens <paramref name="url"/> as it is, when it is an http(s) link with a host or a mailto link. When nothing
+    /// could be opened the player is told in the notice, unless a notice is already up (its callback is kept).
+    /// </summary>
+    public void OpenThisURL(string url)
+    {
+        if (Application.OpenURL(url)) return;
+        if (CustomReference.Access.dialogs is { IsDestroyed: false } dialogs && dialogs.notify is { IsDestroyed: false, IsVisible: false })
+            dialogs.ShowNotify(CannotOpen, () => { });
+    }
 
     public void RateThisGame() => OpenThisURL(StorePage);
     public void ShareOnFacebook() => OpenThisURL(ShareOnFacebookLink);

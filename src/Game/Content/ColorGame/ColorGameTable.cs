@@ -161,7 +161,7 @@ public static class ColorGameTable
     {
         var mat = new GameObject("ColorMat");
         var picker = mat.AddComponent<TVL_CG_Picker>();
-        var atlas = new Material(Color.white, art.CubeAtlas) { glossiness = 0.1f };
+        var hover = mat.AddComponent<SquareHover>();
         for (int slot = 0; slot < GamePalette.Count; slot++)
         {
             int col = slot % 3, row = slot / 3;
@@ -174,7 +174,11 @@ public static class ColorGameTable
             var uv = art.CubeFaceUv(slot);
             var faces = Enumerable.Repeat(Color.white, 6).ToArray();
             var uvs = Enumerable.Repeat(uv, 6).ToArray();
-            square.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(SquareSize.X, 0.04f, SquareSize.Y), faces, uvs, "square"), atlas);
+            // A material each, so that the square under the pointer can light up alone.
+            var renderer = square.AddComponent<MeshRenderer>();
+            renderer.Set(Meshes.Box(new Vector3(SquareSize.X, 0.04f, SquareSize.Y), faces, uvs, "square"),
+                new Material(Color.white, art.CubeAtlas) { glossiness = 0.1f });
+            hover.squares.Add(renderer);
             square.AddComponent<BoxCollider>().size = new Vector3(SquareSize.X, 0.04f, SquareSize.Y);
         }
         return picker;
@@ -225,5 +229,29 @@ public static class ColorGameTable
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
         box.material = surface;
+    }
+}
+
+/// <summary>
+/// The betting square under the mouse lights up while the table takes bets, so the player sees where a click
+/// lays its chip. Touches have no hover.
+/// </summary>
+public sealed class SquareHover : Behaviour
+{
+    public static readonly Color Lit = new(1f, 0.9f, 0.55f);
+    public readonly List<MeshRenderer> squares = new();
+    private MeshRenderer? lit;
+
+    protected override void Update()
+    {
+        MeshRenderer? under = null;
+        var context = CustomReference.Access;
+        if (!Input.pointerOverUI && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.BETTING, drawBegun: false }
+            && context.RaycastReturn is { } hit)
+            under = squares.Find(r => EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject);
+        if (under == lit) return;
+        if (EngineObject.Alive(lit)) lit!.material!.color = Color.white;
+        if (under is not null) under.material!.color = Lit;
+        lit = under;
     }
 }

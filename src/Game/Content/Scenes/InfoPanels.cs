@@ -28,7 +28,6 @@ public static class InfoPanels
     private static DialogPanel BuildLeaderboards(Transform canvas)
     {
         var panel = UI.Dialog(canvas, LeaderboardsName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 470f));
         Look.Line(card, "Title", "Leaderboards", 24f, 48f, 34f, bold: true);
         var boards = new (string name, string label, Action<TVL_GlobalCalls> open)[]
@@ -47,14 +46,13 @@ public static class InfoPanels
                 if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) open(calls);
             }, Top, new Vector2(0f, 118f + i * 70f), new Vector2(300f, 58f));
         }
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -48f), new Vector2(200f, 58f), Look.Secondary);
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -48f), new Vector2(200f, 58f), Look.Secondary));
         return panel;
     }
 
     private static DialogPanel BuildAbout(Transform canvas)
     {
         var panel = UI.Dialog(canvas, AboutName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, 470f));
         Look.Line(card, "Title", "Tovali Fair", 28f, 56f, 40f, bold: true);
         var subtitle = Look.Line(card, "SubTitle", "", 88f, 36f, 24f);
@@ -67,7 +65,7 @@ public static class InfoPanels
         info.versionRef = version;
         Look.ButtonAt(card, "OurPage", "Our page", () => CustomReference.Access.openURL?.LikeOurFacebook(),
             Bottom, new Vector2(0f, -136f), new Vector2(240f, 60f), Look.Secondary);
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -56f));
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -56f)));
         return panel;
     }
 
@@ -75,7 +73,6 @@ public static class InfoPanels
     private static DialogPanel BuildMore(Transform canvas)
     {
         var panel = UI.Dialog(canvas, MoreName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var games = MenuGames.Available.ToArray();
         float listTop = 250f, row = 72f;
         float advertTop = listTop + games.Length * row + 10f;
@@ -106,14 +103,13 @@ public static class InfoPanels
         NativeAdvertCard.Build(card, advertTop);
         Look.ButtonAt(card, "RequestGame", "Ask for a new game", () => CustomReference.Access.globalCalls?.RequestGame(),
             Bottom, new Vector2(0f, -128f), new Vector2(320f, 56f), Look.Secondary);
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -56f));
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -56f)));
         return panel;
     }
 
     private static DialogPanel BuildShare(Transform canvas)
     {
         var panel = UI.Dialog(canvas, ShareName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 420f));
         Look.Line(card, "Title", "Share Tovali Fair", 24f, 48f, 34f, bold: true);
         Look.ButtonAt(card, "Facebook", "Facebook", () => CustomReference.Access.globalCalls?.ShareOnFacebook(),
@@ -122,7 +118,7 @@ public static class InfoPanels
             Top, new Vector2(0f, 198f), new Vector2(300f, 60f));
         Look.ButtonAt(card, "Twitter", "Twitter", () => CustomReference.Access.openURL?.ShareOnTweeter(),
             Top, new Vector2(0f, 270f), new Vector2(300f, 60f));
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -50f), new Vector2(200f, 60f), Look.Secondary);
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -50f), new Vector2(200f, 60f), Look.Secondary));
         return panel;
     }
 }

@@ -46,7 +46,8 @@ public static class Panels
         var panel = UI.Dialog(canvas, ConfirmName, Look.Backdrop);
         var card = Card(panel, new Vector2(440f, 240f));
         Look.Line(card, "Question", "Leave the game?", 36f, 60f, 30f, bold: true);
-        Look.ButtonAt(card, "No", "No", () => Dialogs()?.Confirm(false), Bottom, new Vector2(-104f, -58f), new Vector2(180f, 64f), Look.Secondary);
+        // Esc or a click beside the question answers no.
+        ClosedBy(panel, Look.ButtonAt(card, "No", "No", () => Dialogs()?.Confirm(false), Bottom, new Vector2(-104f, -58f), new Vector2(180f, 64f), Look.Secondary));
         Look.ButtonAt(card, "Yes", "Yes", () => Dialogs()?.Confirm(true), Bottom, new Vector2(104f, -58f), new Vector2(180f, 64f));
         dialogs.confirm = panel;
     }

@@ -41,7 +41,6 @@ public static class ServiceScreens
     private static DialogPanel BuildPanel(Transform canvas)
     {
         var panel = UI.Dialog(canvas, PanelName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, 640f));
         Look.Line(card, "Title", "Game services", 24f, 48f, 34f, bold: true);
         var status = Look.Line(card, "Status", "", 78f, 32f, 22f, color: Faint);
@@ -78,7 +77,7 @@ public static class ServiceScreens
         screen.analytics = Switch(card, new Vector2(-70f, 502f));
         screen.analytics.onValueChanged.AddListener(screen.SetAnalytics);
 
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -54f));
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -54f)));
         return panel;
     }
 
@@ -119,7 +118,6 @@ public static class ServiceScreens
     private static AchievementsScreen BuildAchievements(Transform canvas)
     {
         var panel = UI.Dialog(canvas, AchievementsName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var screen = panel.gameObject.AddComponent<AchievementsScreen>();
         screen.panel = panel;
         var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 560f));
@@ -144,7 +142,7 @@ public static class ServiceScreens
             var status = RightOfBadge(Look.Line(row.transform, "Status", "", 66f, 24f, 17f, bold: true, alignment: TextAnchor.MiddleLeft));
             screen.rows.Add(new AchievementsScreen.RowView { badge = badge, mark = mark, status = status });
         }
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -54f));
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -54f)));
         return screen;
     }
 
@@ -160,7 +158,6 @@ public static class ServiceScreens
     private static LeaderboardScreen BuildLeaderboard(Transform canvas)
     {
         var panel = UI.Dialog(canvas, LeaderboardName, Look.Backdrop);
-        panel.gameObject.AddComponent<EscapeCloses>();
         var screen = panel.gameObject.AddComponent<LeaderboardScreen>();
         screen.panel = panel;
         var card = Look.CardAt(panel.transform, "Card", new Vector2(510f, 860f));
@@ -200,7 +197,7 @@ public static class ServiceScreens
         }
         screen.empty = Look.Line(card, "Empty", "", 320f, 80f, 22f, color: Faint);
         screen.standing = Look.Line(card, "Standing", "", 728f, 34f, 21f, bold: true);
-        Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -52f));
+        Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -52f)));
         return screen;
     }
 

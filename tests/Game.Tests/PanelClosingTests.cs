@@ -1,0 +1,124 @@
+using System.Numerics;
+using Fairground.Engine;
+using Tovali;
+using Tovali.Content;
+
+namespace Fairground.Tests;
+
+/// <summary>The desktop ways out of the menu's panels: Esc, a click beside the card, and Esc on the bare menu.</summary>
+public class PanelClosingTests
+{
+    private static HeadlessHost Menu()
+    {
+        // A player who had the welcome gift an hour ago: no gift notice lies over the menu.
+        var host = GameHost.Menu(opener: new RecordingOpener(),
+            before: () => PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(GameHost.Epoch.AddHours(-1))));
+        host.Seconds(2.5f);
+        return host;
+    }
+
+    private static void Escape(HeadlessHost host)
+    {
+        host.Script.PressKey(KeyCode.Escape);
+        host.Step();
+        host.Script.ReleaseKey(KeyCode.Escape);
+        host.Seconds(0.3f);
+    }
+
+    private static DialogPanel Open(HeadlessHost host, string button, string panel)
+    {
+        host.Press("Menu", button);
+        var shown = Panel(host, panel);
+        Assert.True(shown.IsVisible, $"{button} opens {panel}");
+        return shown;
+    }
+
+    /// <summary>The panel of a name (other objects may share the name).</summary>
+    private static DialogPanel Panel(HeadlessHost host, string name)
+        => host.Runtime.AllObjects().Select(o => o.name == name && !o.IsDestroyed ? o.GetComponent<DialogPanel>() : null).First(p => p is not null)!;
+
+    /// <summary>A corner of the window, beside every card.</summary>
+    private static readonly Vector2 Beside = new(4f, 4f);
+
+    [Theory]
+    [InlineData("RewardsButton", RewardsPanel.Name)]
+    [InlineData("SettingsButton", Panels.SettingsName)]
+    [InlineData("HowToPlayButton", Panels.HowToPlayName)]
+    [InlineData("AboutButton", InfoPanels.AboutName)]
+    [InlineData("MoreGamesButton", InfoPanels.MoreName)]
+    [InlineData("ShareButton", InfoPanels.ShareName)]
+    [InlineData("GameServicesButton", ServiceScreens.PanelName)]
+    public void Each_panel_closes_on_escape_and_on_a_click_beside_its_card(string button, string name)
+    {
+        using var host = Menu();
+        var panel = Open(host, button, name);
+        Escape(host);
+        Assert.False(panel.IsVisible, $"Esc closes {name}");
+        Assert.False(GameHost.Context.dialogs!.confirm!.IsVisible, "the Esc that closed a panel does not also ask to leave");
+
+        Open(host, button, name);
+        var title = panel.transform.Find("Card/Title")!.gameObject;
+        host.Click(title);
+        host.Seconds(0.3f);
+        Assert.True(panel.IsVisible, $"a click on {name}'s card leaves it open");
+
+        // A press on the card dragged out beside it (a slider pulled too far) is no click beside the card.
+        var r = title.GetComponent<RectTransform>()!.screenRect;
+        host.Script.Press(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+        host.Step();
+        host.Script.DragTo(Beside);
+        host.Script.Release();
+        host.Seconds(0.5f);
+        Assert.True(panel.IsVisible, $"a drag out of {name}'s card leaves it open");
+
+        host.Click(Beside);
+        host.Seconds(0.3f);
+        Assert.False(panel.IsVisible, $"a click beside {name}'s card closes it");
+        Assert.False(host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_the_bare_menu_asks_to_leave_and_a_second_escape_answers_no()
+    {
+        using var host = Menu();
+        var confirm = GameHost.Context.dialogs!.confirm!;
+        Escape(host);
+        Assert.True(confirm.IsVisible, "Esc on the menu asks whether to leave");
+        Escape(host);
+        Assert.False(confirm.IsVisible, "Esc on the question answers no");
+        Assert.False(host.Runtime.QuitRequested, "the game goes on");
+
+        Escape(host);
+        host.Press(Panels.ConfirmName, "Card/Yes");
+        Assert.True(host.Runtime.QuitRequested, "yes leaves");
+    }
+
+    [Fact]
+    public void Each_rewards_row_keeps_its_time_coin_amount_and_button_apart_and_on_one_line()
+    {
+        using var host = Menu();
+        var card = Open(host, "RewardsButton", RewardsPanel.Name).transform.Find("Card")!;
+        foreach (var (_, seconds, label) in RewardsPanel.Rows)
+        {
+            var row = card.Find("Reward" + seconds)!;
+            var time = row.Find("Time")!.GetComponent<Text>()!;
+            var amount = row.Find("Amount")!.GetComponent<Text>()!;
+            var caption = row.Find("Button/Label")!.GetComponent<Text>()!;
+            Assert.Equal(label, time.text);
+            Assert.NotEqual("", amount.text);
+            // The widest texts each piece shows: the amount up to four digits, the wait up to 23:59:59.
+            foreach (var (text, shown) in new[] { (time, time.text), (amount, amount.text), (amount, "1250"), (caption, "23:59:59"), (caption, TVL_LoyaltyUser.ClaimCaption) })
+            {
+                var was = text.text;
+                text.text = shown;
+                Assert.True(text.Layout().lines.Count == 1, $"{label}: '{shown}' in {text.gameObject.name} breaks onto {text.Layout().lines.Count} lines");
+                text.text = was;
+            }
+            var pieces = new[] { "Time", "Coin", "Amount", "Button" }
+                .Select(n => (n, rect: row.Find(n)!.GetComponent<RectTransform>()!.screenRect)).ToArray();
+            for (int i = 1; i < pieces.Length; i++)
+                Assert.True(pieces[i - 1].rect.xMax <= pieces[i].rect.x, $"{label}: {pieces[i - 1].n} runs into {pieces[i].n}");
+            Assert.True(time.preferredWidth <= pieces[0].rect.width, $"{label}: the time runs into the coin");
+        }
+    }
+}
