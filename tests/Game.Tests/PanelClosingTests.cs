@@ -93,6 +93,29 @@ public class PanelClosingTests
         Assert.True(host.Runtime.QuitRequested, "yes leaves");
     }
 
+    [Theory]
+    [InlineData(ColorGameScene.Name)]
+    [InlineData(DropBallScene.Name)]
+    [InlineData(SabongWheelScene.Name)]
+    public void Escape_at_a_table_asks_to_leave_and_yes_goes_back_to_the_menu(string scene)
+    {
+        using var host = Menu();
+        MenuGames.Open(scene);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == scene, 10f), $"{scene} opens");
+        host.Seconds(1f);
+        var confirm = GameHost.Context.dialogs!.confirm!;
+        Escape(host);
+        Assert.True(confirm.IsVisible, $"Esc at the {scene} table asks whether to leave");
+        Escape(host);
+        Assert.False(confirm.IsVisible, "Esc on the question answers no");
+        Assert.Equal(scene, SceneManager.GetActiveScene().name);
+
+        Escape(host);
+        host.Press(Panels.ConfirmName, "Card/Yes");
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == MainMenuScene.Name, 10f), "yes goes back to the menu");
+        Assert.False(host.Runtime.QuitRequested);
+    }
+
     [Fact]
     public void Each_rewards_row_keeps_its_time_coin_amount_and_button_apart_and_on_one_line()
     {

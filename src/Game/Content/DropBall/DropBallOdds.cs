@@ -4,8 +4,8 @@ namespace Tovali.Content;
 /// <summary>How often each outcome and each square came up over many rounds played on the Drop Ball table.</summary>
 public static partial class DropBallOdds
 {
-    public const int Rounds = 10000;
-    public const int Seed = 2026;
+    public const int Rounds = 100000;
+    public const int Seed = 1;
     /// <summary>Rounds per outcome, by (red, white, star) in the order of <see cref="Outcomes"/>.</summary>
-    public static readonly int[] OutcomeRounds = [390, 2731, 331, 4131, 692, 39, 1332, 313, 39, 2];
+    public static readonly int[] OutcomeRounds = [4132, 27085, 3036, 41099, 7257, 348, 13360, 3331, 336, 16];
 }

@@ -25,7 +25,7 @@ public static class DropBallScene
     }
 
     /// <summary>What this table pays, chosen with the measured odds so that every square returns 80 to 100 per 100 staked.</summary>
-    public static readonly Multipliers Table = new(ThreeRed: 22, OneStar: 6, ThreeWhite: 6, TwoRed: 2, TwoStar: 114, TwoWhite: 1);
+    public static readonly Multipliers Table = new(ThreeRed: 21, OneStar: 6, ThreeWhite: 6, TwoRed: 2, TwoStar: 130, TwoWhite: 1);
 
     /// <summary>Seconds between the balls coming to rest and the reading of the result.</summary>
     public const float DelayCheck = 0.5f;

@@ -87,6 +87,10 @@ public sealed class EscapeGoesBack : Behaviour
         if (SceneManager.GetActiveScene().name == MainMenuScene.Name) leave = Application.Quit;
         else if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
             leave = () => game.Action_HomeButton(MainMenuScene.Name);
+        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } drop)
+            leave = () => drop.Action_HomeButton(MainMenuScene.Name);
+        else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
+            leave = () => wheel.Action_HomeButton(MainMenuScene.Name);
         // Other scenes go back by their own keys.
         if (leave is null || !TVL_EscapeKey.Take()) return;
         dialogs.ShowConfirm(yes => { if (yes) leave(); });
