@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Fairground.Engine;
+using Tovali.Content;
 
 namespace Fairground.App;
 
@@ -10,6 +11,7 @@ public static class Bench
     {
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
+        IdleAllocation();
         PhysicsBench.Run();
         int services = ServicesBench.Run();
         return Math.Max(ProfileBench.Run(), services);
@@ -19,6 +21,26 @@ public static class Bench
     {
         public int n;
         protected override void Update() => n++;
+    }
+
+    /// <summary>
+    /// Bytes allocated per frame on the main loop in each scene left idle (the UI's draw list built each frame,
+    /// as the window does): after a warm-up the garbage collector should have nothing to collect during play.
+    /// </summary>
+    private static void IdleAllocation()
+    {
+        foreach (var scene in (string[])[MainMenuScene.Name, ColorGameScene.Name, DropBallScene.Name, SabongWheelScene.Name, LeverMachineScene.Name])
+        {
+            using var host = new HeadlessHost();
+            GameScenes.Start(host.Runtime, scene);
+            void Frame() { host.Step(); UISystem.BuildDrawList(host.Runtime); }
+            for (int i = 0; i < 600; i++) Frame();
+            const int frames = 600;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) Frame();
+            double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+            Console.WriteLine($"alloc: {scene} idle {perFrame:F0} B/frame (headless, warm)");
+        }
     }
 
     /// <summary>Median frame time of a scene of 1000 behaviours that do nearly nothing.</summary>

@@ -16,7 +16,7 @@ public static class Cli
           TovaliFair --screenshot FILE [--after SECONDS] [--scene NAME]
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics and storage figures
-          TovaliFair bench render                     frame times of the window (run with vsync off)
+          TovaliFair bench render [--frames N]        frame times and allocation of the window per scene (vsync off)
           TovaliFair bench storage                    saves killed at random moments, damaged settings files
           TovaliFair bench storage-writer --data-dir DIR
                                                       (used by bench storage) save a changing profile until killed
@@ -33,7 +33,7 @@ public static class Cli
         """;
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed"];
+    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed", "--frames"];
 
     public static int Run(string[] args)
     {
@@ -78,7 +78,7 @@ public static class Cli
             case "stats" when rest.Count == 1:
                 return Stats.Run(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
-                return RenderBench.Run();
+                return RenderBench.Run(FramesOption(rest));
             case "bench" when rest.Count >= 2 && rest[1] == "storage":
                 return StorageBench.Run();
             case "bench" when rest.Count >= 2 && rest[1] == "storage-writer" && dataDir is not null:
@@ -97,6 +97,10 @@ public static class Cli
                 return 2;
         }
     }
+
+    /// <summary>The value of --frames, or null when absent or not a whole number.</summary>
+    private static int? FramesOption(List<string> args) =>
+        int.TryParse(TakeOption(args, "--frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
 
     /// <summary>The first option that takes a value but is given none (last on the line, or followed by another option).</summary>
     internal static string? MissingValue(List<string> args)

@@ -6,7 +6,7 @@ namespace Fairground.App;
 
 /// <summary>
 /// The profile's half-second save check with the starting profile (picture included): the median time of a
-/// check that finds nothing changed, and a proof that only a change is written.
+/// check that finds nothing changed and what it allocates, and a proof that only a change is written.
 /// </summary>
 public static class ProfileBench
 {
@@ -24,12 +24,15 @@ public static class ProfileBench
         for (int i = 0; i < 300; i++) data.SaveCheck(0.6f);
         var samples = new double[3000];
         var sw = new Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < samples.Length; i++)
         {
             sw.Restart();
             data.SaveCheck(0.6f);
             samples[i] = sw.Elapsed.TotalMicroseconds;
         }
+        // The stopwatch allocates nothing, so this is the checks' own allocation.
+        double bytesPerCheck = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)samples.Length;
         Array.Sort(samples);
         bool quietWhenUnchanged = PlayerPrefs.GetString(data.userInfoKey) == Unchanged;
         data.userInfo.profile.cash += 1;
@@ -39,7 +42,7 @@ public static class ProfileBench
         data.SaveCheck(0.6f);
         bool writtenOnce = PlayerPrefs.GetString(data.userInfoKey) == Unchanged;
 
-        Console.WriteLine($"profile: save check {samples[samples.Length / 2]:F1} us");
+        Console.WriteLine($"profile: save check {samples[samples.Length / 2]:F1} us alloc {bytesPerCheck:F0} B");
         if (quietWhenUnchanged && writtenOnChange && writtenOnce) return 0;
         Console.Error.WriteLine($"profile: writes wrong (none while unchanged: {quietWhenUnchanged}, "
                                 + $"one after a change: {writtenOnChange && writtenOnce})");

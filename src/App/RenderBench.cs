@@ -13,23 +13,29 @@ namespace Fairground.App;
 /// </summary>
 public static class RenderBench
 {
-    private const int Warmup = 30, Frames = 900, Rounds = 6;
+    private const int Warmup = 30, Rounds = 6;
+    private static int Frames = 900;
 
-    public static int Run()
+    /// <summary>Measures <paramref name="frames"/> frames per scene (900 unless told).</summary>
+    public static int Run(int? frames = null)
     {
+        if (frames is > 0) Frames = Math.Max(Rounds, frames.Value);
         Log.ConsoleLevel = LogLevel.Warning;
         DesktopHost host;
         try { host = DesktopHost.Open(new DesktopHostOptions { VSync = false, WindowSize = (540, 960), Audio = false, Title = "Tovali Fair bench" }); }
         catch (InvalidOperationException e) { Log.Error(e.Message); return 1; }
         using (host)
         {
-            Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, MainMenuScene.Build, Frames), host);
+            Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, null, Frames), host);
+            Report(ColorGameScene.Name, Measure(host, ColorGameScene.Name, null, Frames), host);
+            // The result dialog scaling in over the table, again and again.
+            Report("ColorGame result dialog", Measure(host, ColorGameScene.Name, null, Frames, perFrame: ReplayResultDialog), host, drawTime: true);
             // Drop Ball with its three balls dropped, falling through the pegs and settling, then the result dialog.
-            Report(DropBallScene.Name, Measure(host, DropBallScene.Name, DropBallScene.Build, Frames, DropBalls), host);
+            Report(DropBallScene.Name, Measure(host, DropBallScene.Name, null, Frames, DropBalls), host);
             // The wheel at full speed with its pins flicking the flapper, then the result dialog over it.
-            Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, SabongWheelScene.Build, Frames, SpinWheel), host);
+            Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, null, Frames, SpinWheel), host);
             // The first lever machine zoomed in, its lever pulled: the cubes fall, bounce and settle under the play view.
-            Report(LeverMachineScene.Name, Measure(host, LeverMachineScene.Name, s => { AppObjects.Ensure(); LeverMachineScene.Build(s); }, Frames, PullFirstMachine), host);
+            Report(LeverMachineScene.Name, Measure(host, LeverMachineScene.Name, null, Frames, PullFirstMachine), host);
             // The stress scene and its bare twin take turns, so that both meet the same load of the machine.
             var stress = new List<double>();
             var bare = new List<double>();
@@ -54,7 +60,17 @@ public static class RenderBench
         return 0;
     }
 
+    /// <summary>Shows the result dialog again from hidden whenever its scale-in has ended.</summary>
+    private static void ReplayResultDialog()
+    {
+        if (Tovali.CustomReference.Access.resultInfo?.dialog is not { IsDestroyed: false } dialog || dialog.IsAnimating) return;
+        dialog.Hide(instant: true);
+        dialog.Show();
+    }
+
     private static FrameTimings lastParts;
+    /// <summary>Bytes the main loop's thread allocated per measured frame.</summary>
+    private static double lastAlloc;
     /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
     private static double lastCpu;
 
@@ -95,37 +111,46 @@ public static class RenderBench
     private static double[] Sorted(List<double> l) { var a = l.ToArray(); Array.Sort(a); return a; }
 
     /// <summary>Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases.</summary>
-    private static double[] Measure(DesktopHost host, string name, Action<Scene> build, int frames, Action? afterWarmup = null)
+    /// <summary>
+    /// Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases and
+    /// <see cref="lastAlloc"/> the allocation per frame. Without a builder the scene is one of the game's own.
+    /// </summary>
+    private static double[] Measure(DesktopHost host, string name, Action<Scene>? build, int frames, Action? afterWarmup = null, Action? perFrame = null)
     {
         using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice(), TextMeasurer = host.Fonts, Seed = 1 });
-        runtime.Scenes.Register(name, build);
+        if (build is null) GameScenes.Register(runtime);
+        else runtime.Scenes.Register(name, build);
         SceneManager.LoadScene(name);
-        for (int i = 0; i < Warmup; i++) host.Frame(runtime);
+        for (int i = 0; i < Warmup; i++) { perFrame?.Invoke(); host.Frame(runtime); }
         afterWarmup?.Invoke();
         var samples = new double[frames];
         var parts = new FrameTimings();
         var sw = new Stopwatch();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            perFrame?.Invoke();
             sw.Restart();
             host.Frame(runtime);
             samples[i] = sw.Elapsed.TotalMilliseconds;
             parts = Add(parts, host.LastTimings);
         }
+        lastAlloc = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
         lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         lastParts = parts;
         return samples;
     }
 
-    private static void Report(string scene, double[] samples, DesktopHost host)
+    private static void Report(string scene, double[] samples, DesktopHost host, bool drawTime = false)
     {
         double total = samples.Sum();
         int n = samples.Length;
         Array.Sort(samples);
-        Console.WriteLine($"render: {scene} median {Median(samples):F2} ms p99 {P99(samples):F2} ms fps {n / (total / 1000.0):F0}");
+        Console.WriteLine($"render: {scene} median {Median(samples):F2} ms p99 {P99(samples):F2} ms fps {n / (total / 1000.0):F0} alloc {lastAlloc:F0} B/frame");
         Console.WriteLine($"render: {scene} cpu {lastCpu / n:F1} ms/frame (all threads)");
         var p = lastParts;
+        if (drawTime) Console.WriteLine($"render: {scene} UI layout and draw {(p.uiBuild + p.uiDraw) / n:F2} ms/frame");
         Console.WriteLine($"render: {scene} mean per frame: engine step {p.step / n:F2} ms, 3D {p.scene / n:F2} ms, UI layout {p.uiBuild / n:F2} ms, UI draw {p.uiDraw / n:F2} ms, present {p.present / n:F2} ms");
     }
 

@@ -116,4 +116,39 @@ public class UITextTests
         Assert.Equal(new Vector2(221f, 456f), new Vector2(cmds[0].rect.x, cmds[0].rect.y));
         Assert.Equal(new UIRect(220f, 455f, 100f, 50f), box.screenRect);
     }
+
+    [Fact]
+    public void A_scaling_panel_draws_its_text_scaled_from_one_layout()
+    {
+        var measurer = new CountingMeasurer();
+        using var f = new UIFixture(measurer);
+        var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
+        UIFixture.CenterAt(box, new Vector2(270f, 480f), new Vector2(100f, 100f)); // 220..320 x 430..530
+        var label = UI.Text(box.transform, "label", "hello big world", 20f, TextAnchor.UpperLeft, Color.white);
+        List<UIDrawCommand> Runs() => UISystem.BuildDrawList(f.host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text).ToList();
+
+        var full = Runs();
+        Assert.Equal(["hello big", "world"], full.Select(c => c.text!.TrimEnd()));
+        int measured = measurer.calls;
+        foreach (float s in (float[])[0.8f, 0.5f, 0.93f, 1f])
+        {
+            box.transform.localScale = new Vector3(s, s, 1f);
+            var runs = Runs();
+            // The same lines as at full size (wrapping does not change), each scaled about the centre.
+            Assert.Equal(full.Select(c => c.text), runs.Select(c => c.text));
+            for (int i = 0; i < runs.Count; i++)
+            {
+                Assert.Equal(20f * s, runs[i].fontSize, 4);
+                Assert.Equal(full[i].rect.width * s, runs[i].rect.width, 3);
+                Assert.Equal(full[i].rect.height * s, runs[i].rect.height, 3);
+                Assert.Equal(270f + (full[i].rect.x - 270f) * s, runs[i].rect.x, 3);
+                Assert.Equal(480f + (full[i].rect.y - 480f) * s, runs[i].rect.y, 3);
+            }
+        }
+        Assert.Equal(measured, measurer.calls);
+        // A changed string is laid out again.
+        label.text = "hello";
+        Assert.Equal("hello", Assert.Single(Runs()).text);
+        Assert.True(measurer.calls > measured);
+    }
 }

@@ -206,8 +206,9 @@ public sealed class Animator : Behaviour
         }
         else if (Choose(state, from, currentTime) is { } t)
         {
-            foreach (var c in t.Conditions)
-                if (c.trigger) triggers.Remove(c.parameter);
+            var conditions = t.Conditions;
+            for (int i = 0; i < conditions.Count; i++)
+                if (conditions[i].trigger) triggers.Remove(conditions[i].parameter);
             if (t.duration <= 0f) Enter(t.destination, 0f);
             else
             {
@@ -223,18 +224,26 @@ public sealed class Animator : Behaviour
 
     private AnimatorTransition? Choose(AnimatorState state, float from, float to)
     {
-        foreach (var t in controllerValue!.AnyStateTransitions)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator each frame.
+        var any = controllerValue!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            var t = any[i];
             if ((t.destination != state || t.canTransitionToSelf) && Holds(t, state, from, to)) return t;
-        foreach (var t in state.Transitions)
-            if (Holds(t, state, from, to)) return t;
+        }
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Holds(own[i], state, from, to)) return own[i];
         return null;
     }
 
     private bool Holds(AnimatorTransition t, AnimatorState state, float from, float to)
     {
         if (t.HasNoCondition) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (c.trigger ? !triggers.Contains(c.parameter) : bools.GetValueOrDefault(c.parameter) != c.value) return false;
         }
         if (t.exitTime is not { } exit) return true;
@@ -252,8 +261,9 @@ public sealed class Animator : Behaviour
         if (events.Count == 0 || (to <= from && !includeFrom)) return;
         float len = state.length;
         int entered = entries;
-        foreach (var e in events)
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (!state.loop || len <= 0f)
             {
                 if ((includeFrom ? e.time >= from : e.time > from) && e.time <= to) Dispatch(state, e);
@@ -324,8 +334,10 @@ public sealed class Animator : Behaviour
         {
             float tb = b is null ? 0f : ClipTime(next!, nextTime);
             float w = transition is null ? 0f : Mathf.Clamp01(transitionElapsed / transition.duration);
-            foreach (var track in a.Tracks)
+            var tracks = a.Tracks;
+            for (int i = 0; i < tracks.Count; i++)
             {
+                var track = tracks[i];
                 if (Resolve(track.path) is not { } target) continue;
                 if (b?.Find(track.path, track.property) is { } other) track.Blend(target, ta, other, tb, w);
                 else track.Apply(target, ta);
@@ -334,8 +346,9 @@ public sealed class Animator : Behaviour
         if (b is not null)
         {
             float tb = ClipTime(next!, nextTime);
-            foreach (var track in b.Tracks)
-                if (a?.Find(track.path, track.property) is null && Resolve(track.path) is { } target) track.Apply(target, tb);
+            var tracks = b.Tracks;
+            for (int i = 0; i < tracks.Count; i++)
+                if (tracks[i] is var track && a?.Find(track.path, track.property) is null && Resolve(track.path) is { } target) track.Apply(target, tb);
         }
     }
 

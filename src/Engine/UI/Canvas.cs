@@ -52,8 +52,10 @@ public sealed class CanvasGroup : Component
         float a = 1f; bool inter = true, blocks = true;
         for (var t = go.transform; t is not null; t = t.parent)
         {
-            foreach (var g in t.gameObject.GetComponents<CanvasGroup>())
+            // The components are read in place: buttons ask this every frame.
+            foreach (var c in t.gameObject.components)
             {
+                if (c is not CanvasGroup g || c.destroyed) continue;
                 a *= Mathf.Clamp01(g.alpha);
                 inter &= g.interactable;
                 blocks &= g.blocksRaycasts;

@@ -48,21 +48,14 @@ public class Shadow : Component
     /// <summary>Offset in canvas units (x right, y down).</summary>
     public Vector2 effectDistance = new(1f, 1f);
 
-    internal virtual IEnumerable<Vector2> Offsets()
-    {
-        yield return effectDistance;
-    }
+    /// <summary>How many copies are drawn under the graphic; <see cref="Offset"/> gives each one's shift.</summary>
+    internal virtual int OffsetCount => 1;
+    internal virtual Vector2 Offset(int i) => effectDistance;
 }
 
 /// <summary>An outline around a graphic: four copies offset diagonally, drawn first.</summary>
 public sealed class Outline : Shadow
 {
-    internal override IEnumerable<Vector2> Offsets()
-    {
-        var d = effectDistance;
-        yield return new Vector2(d.X, d.Y);
-        yield return new Vector2(-d.X, d.Y);
-        yield return new Vector2(d.X, -d.Y);
-        yield return new Vector2(-d.X, -d.Y);
-    }
+    internal override int OffsetCount => 4;
+    internal override Vector2 Offset(int i) => new(i % 2 == 0 ? effectDistance.X : -effectDistance.X, i < 2 ? effectDistance.Y : -effectDistance.Y);
 }

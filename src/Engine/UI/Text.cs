@@ -65,27 +65,32 @@ public sealed class Text : Graphic
 
     internal override void Populate(UIDrawContext ctx, UIRect rect, Vector2 scale, Color final)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
-        float size = fontSize * scale.Y;
-        var result = Layout(size, horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity);
-        float step = result.lineHeight * lineSpacing;
+        // The text is laid out at its own size and the drawn result scaled, so a panel that scales in or out
+        // reuses one layout instead of wrapping its texts again every frame.
+        float k = scale.Y;
+        if (string.IsNullOrEmpty(text) || fontSize <= 0 || !(k > 0f)) return;
+        float size = fontSize * k;
+        var result = Layout(fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width / k : float.PositiveInfinity);
+        float lineHeight = result.lineHeight * k;
+        float step = lineHeight * lineSpacing;
         int count = result.lines.Count;
         if (verticalOverflow == VerticalWrapMode.Truncate)
-            while (count > 0 && result.lineHeight + (count - 1) * step > rect.height + 0.5f) count--;
-        float total = count == 0 ? 0f : result.lineHeight + (count - 1) * step;
+            while (count > 0 && lineHeight + (count - 1) * step > rect.height + 0.5f) count--;
+        float total = count == 0 ? 0f : lineHeight + (count - 1) * step;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float top = row switch { 0 => rect.y, 1 => rect.y + (rect.height - total) / 2f, _ => rect.yMax - total };
         for (int i = 0; i < count; i++)
         {
             var line = result.lines[i];
-            float left = col switch { 0 => rect.x, 1 => rect.x + (rect.width - line.width) / 2f, _ => rect.xMax - line.width };
+            float width = line.width * k;
+            float left = col switch { 0 => rect.x, 1 => rect.x + (rect.width - width) / 2f, _ => rect.xMax - width };
             float y = top + i * step;
             foreach (var run in line.runs)
             {
                 if (string.IsNullOrWhiteSpace(run.text)) continue;
                 ctx.Add(new UIDrawCommand
                 {
-                    kind = UIDrawKind.Text, rect = new UIRect(left + run.x, y, run.width, result.lineHeight),
+                    kind = UIDrawKind.Text, rect = new UIRect(left + run.x * k, y, run.width * k, lineHeight),
                     color = final, text = run.text, fontSize = size, bold = run.bold,
                 });
             }

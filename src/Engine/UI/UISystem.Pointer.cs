@@ -7,6 +7,7 @@ public sealed partial class UISystem
     private readonly PointerEventData eventData = new();
     private readonly List<GameObject> hovered = new();
     private readonly List<GameObject> scratchChain = new();
+    private readonly List<GameObject> hoverBefore = new();
     private bool pressActive;
     private GameObject? downHandler, clickHandler, dragHandler;
     private bool clickEligible;
@@ -73,14 +74,25 @@ public sealed partial class UISystem
     private void UpdateHover(GameObject? target)
     {
         Chain(target, scratchChain);
-        foreach (var go in hovered.ToArray())
+        // Nothing entered or left: the common frame, which allocates nothing.
+        if (SameItems(hovered, scratchChain)) return;
+        var before = hoverBefore;
+        before.Clear();
+        before.AddRange(hovered);
+        foreach (var go in before)
             if (!scratchChain.Contains(go) && EngineObject.Alive(go))
                 Send<IPointerExitHandler>(go, h => h.OnPointerExit(eventData));
-        var before = new List<GameObject>(hovered);
         hovered.Clear();
         hovered.AddRange(scratchChain);
         foreach (var go in scratchChain)
             if (!before.Contains(go)) Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(eventData));
+    }
+
+    private static bool SameItems(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
     }
 
     private void Press(GameObject target, Vector2 pos)

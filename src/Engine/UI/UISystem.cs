@@ -82,8 +82,9 @@ public sealed partial class UISystem
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         var placement = isRoot ? parent : UILayout.Place(go, parent);
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        foreach (var c in go.components)
         {
+            if (c is not CanvasGroup g || c.destroyed) continue;
             if (g.ignoreParentGroups) { alpha = 1f; blocks = true; }
             alpha *= Mathf.Clamp01(g.alpha);
             blocks &= g.blocksRaycasts;
@@ -120,19 +121,21 @@ public sealed partial class UISystem
         foreach (var s in shadowScratch)
         {
             var ec = s.effectColor with { a = s.effectColor.a * col.a };
-            foreach (var off in s.Offsets())
+            for (int i = 0; i < s.OffsetCount; i++)
             {
+                var off = s.Offset(i);
                 var r = rect with { x = rect.x + off.X * scale.X, y = rect.y + off.Y * scale.Y };
-                Guarded(graphic, () => graphic.Populate(ctx, r, scale, ec));
+                Populate(graphic, r, scale, ec);
             }
         }
-        Guarded(graphic, () => graphic.Populate(ctx, rect, scale, col));
+        Populate(graphic, rect, scale, col);
     }
 
-    private static void Guarded(Component c, Action a)
+    /// <summary>Adds a graphic's commands; one that fails is logged and the others still draw.</summary>
+    private void Populate(Graphic graphic, UIRect rect, Vector2 scale, Color color)
     {
-        try { a(); }
-        catch (Exception e) { Log.Error($"UI {c.GetType().Name} on '{c.name}' failed: {e.Message}"); }
+        try { graphic.Populate(ctx, rect, scale, color); }
+        catch (Exception e) { Log.Error($"UI {graphic.GetType().Name} on '{graphic.name}' failed: {e.Message}"); }
     }
 
     private UIDrawList Build()

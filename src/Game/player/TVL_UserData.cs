@@ -9,8 +9,8 @@ namespace Tovali;
 /// <summary>
 /// Owns the live player profile. It loads the stored profile when it wakes, before any scene's game or menu
 /// shows the wallet (a local file read), and two seconds after start offers the welcome gift (first start) or
-/// the return gift (12 hours or more since the last gift). Twice a second it compares the profile's XML text with the text last saved and, when they
-/// differ, stores the Base64 of the text under <see cref="userInfoKey"/>. A stored profile that cannot be read
+/// the return gift (12 hours or more since the last gift). Twice a second it compares the profile with the copy last saved
+/// (field by field, then as XML text when a field differs) and, when the texts differ, stores the Base64 of the text under <see cref="userInfoKey"/>. A stored profile that cannot be read
 /// is kept under the key + ".unreadable." + the time before anything is written over it (the last few are kept);
 /// a stored wallet below 0 is taken as 0.
 /// </summary>
@@ -198,12 +198,19 @@ public class TVL_UserData : Behaviour
         int replaced = XmlSafeText.Clean(userInfo);
         if (replaced > 0)
             Log.Warning($"Profile: {replaced} character(s) that a saved profile cannot hold were replaced by U+FFFD; the profile is saved.");
-        var text = Serializer.ClassToString(userInfo);
-        var saved = Serializer.ClassToString(prevUserInfo);
-        // An empty text means the profile could not be written (already logged): never store that.
-        if (!loadInitSave || text.Length == 0) return;
+        // Most checks find nothing changed: a profile equal field by field to the last-saved copy has its text,
+        // so the texts are written out and compared only when a field differs.
+        string text = "";
+        bool textChanged = false;
+        if (!FieldEquality.Same(userInfo, prevUserInfo))
+        {
+            text = Serializer.ClassToString(userInfo);
+            // An empty text means the profile could not be written (already logged): never store that.
+            if (text.Length == 0) return;
+            textChanged = !string.Equals(text, Serializer.ClassToString(prevUserInfo), StringComparison.Ordinal);
+        }
+        if (!loadInitSave) return;
         long stakes = StakesOnTable();
-        bool textChanged = !string.Equals(text, saved, StringComparison.Ordinal);
         bool stakesChanged = stakes != savedStakes || (stakes == 0 && PlayerPrefs.HasKey(stakesKey));
         if (!textChanged && !stakesChanged) return;
         // Both in the same batch of the settings store, so one file write holds the wallet and the stakes together.

@@ -44,6 +44,15 @@ public static class XmlSafeText
         return (sb?.ToString() ?? text, replaced);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldsOf = new();
+
+    /// <summary>
+    /// The writable public fields that may hold a text: value-type fields are left out, so the profile's
+    /// half-second check reads no number (which would box it).
+    /// </summary>
+    private static FieldInfo[] TextAndRecordFields(Type type) => fieldsOf.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly && !f.FieldType.IsValueType).ToArray());
+
     private static int Walk(object? value, int depth)
     {
         if (value is null || depth > MaxDepth) return 0;
@@ -63,9 +72,8 @@ public static class XmlSafeText
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || value is decimal or DateTime) return 0;
-        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var field in TextAndRecordFields(type))
         {
-            if (field.IsInitOnly) continue;
             var inner = field.GetValue(value);
             if (inner is string s)
             {

@@ -248,7 +248,8 @@ public sealed class SquareHover : Behaviour
         var context = CustomReference.Access;
         if (!Input.pointerOverUI && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.BETTING, drawBegun: false }
             && context.RaycastReturn is { } hit)
-            under = squares.Find(r => EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject);
+            foreach (var r in squares)
+                if (EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject) { under = r; break; }
         if (under == lit) return;
         if (EngineObject.Alive(lit)) lit!.material!.color = Color.white;
         if (under is not null) under.material!.color = Lit;

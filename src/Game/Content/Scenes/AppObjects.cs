@@ -79,6 +79,12 @@ public sealed class EscapeGoesBack : Behaviour
     protected override void LateUpdate()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || Velmora.MultiAds.AdStages.CoversWindow) return;
+        AskToLeave();
+    }
+
+    // Apart from the frame's key check, whose frames then allocate nothing for the closures below.
+    private static void AskToLeave()
+    {
         foreach (var panel in FindObjectsOfType<DialogPanel>())
             if (panel.IsVisible) return;
         var context = CustomReference.Access;

@@ -32,6 +32,14 @@ internal sealed class AdScheduler
     {
         if (pending.Count == 0) return;
         float now = Time.unscaledTime;
+        // Most passes find nothing due: they look without allocating.
+        bool anyDue = false;
+        foreach (var p in pending) anyDue |= p.at <= now;
+        if (anyDue) RunDue(now);
+    }
+
+    private void RunDue(float now)
+    {
         // Only what is due now runs; what these actions schedule waits for a later pass.
         var due = pending.Where(p => p.at <= now).ToList();
         if (due.Count == 0) return;
