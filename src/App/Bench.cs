@@ -12,6 +12,7 @@ public static class Bench
         Log.ConsoleLevel = LogLevel.Warning;
         IdleFrame();
         IdleAllocation();
+        LaunchBench.Run();
         PhysicsBench.Run();
         int services = ServicesBench.Run();
         return Math.Max(ProfileBench.Run(), services);

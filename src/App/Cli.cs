@@ -15,8 +15,9 @@ public static class Cli
                                                       fetching the remote configuration from URL
           TovaliFair --screenshot FILE [--after SECONDS] [--scene NAME]
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
-          TovaliFair bench engine                     engine, physics and storage figures
+          TovaliFair bench engine                     engine, physics, storage and (with a display) launch figures
           TovaliFair bench render [--frames N]        frame times and allocation of the window per scene (vsync off)
+          TovaliFair bench launch-child game|bare     (used by bench engine) open the window, draw one frame, exit
           TovaliFair bench storage                    saves killed at random moments, damaged settings files
           TovaliFair bench storage-writer --data-dir DIR
                                                       (used by bench storage) save a changing profile until killed
@@ -79,6 +80,8 @@ public static class Cli
                 return Stats.Run(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
                 return RenderBench.Run(FramesOption(rest));
+            case "bench" when rest.Count >= 3 && rest[1] == "launch-child":
+                return LaunchBench.Child(rest[2]);
             case "bench" when rest.Count >= 2 && rest[1] == "storage":
                 return StorageBench.Run();
             case "bench" when rest.Count >= 2 && rest[1] == "storage-writer" && dataDir is not null:

@@ -19,6 +19,25 @@ public readonly record struct BareView(Vector3 cameraPosition, Vector3 cameraTar
 public static class BareRaylib
 {
     /// <summary>
+    /// The launch yardstick: opens a window as the game's host does (same size and flags, audio device too),
+    /// clears and presents one frame, then closes. The launch bench times it as a fresh process.
+    /// </summary>
+    public static void FirstFrame(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "bare raylib");
+        Raylib.InitAudioDevice();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RlColor(30, 40, 60, 255));
+        Raylib.EndDrawing();
+        Console.WriteLine("first frame");
+        Console.Out.Flush();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
     /// Frame times in milliseconds of <paramref name="frames"/> frames after a warm-up, and the processor
     /// time those frames took on all threads. Needs the window open.
     /// </summary>

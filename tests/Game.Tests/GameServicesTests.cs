@@ -152,6 +152,24 @@ public class GameServicesTests
     }
 
     [Fact]
+    public void A_database_another_program_holds_is_left_alone_and_the_run_keeps_its_records_in_memory()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, GameServicesDatabase.FileName);
+        using var other = new SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        using (var cmd = other.CreateCommand())
+        {
+            cmd.CommandText = "CREATE TABLE kept(x); BEGIN EXCLUSIVE; INSERT INTO kept VALUES (1);";
+            cmd.ExecuteNonQuery();
+        }
+        using var db = GameServicesDatabase.Open(path, () => GameHost.Epoch);
+        Assert.Null(db.Path);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+        Assert.True(db.AppendAnalytics("in memory", []));
+    }
+
+    [Fact]
     public void Analytics_rows_are_appended_with_their_parameters_and_none_while_switched_off()
     {
         using var host = GameHost.Menu();

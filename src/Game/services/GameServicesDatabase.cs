@@ -17,6 +17,10 @@ public sealed partial class GameServicesDatabase : IDisposable
     /// <summary>The layout this build writes; a database of a later layout is kept aside like a damaged one.</summary>
     public const int SchemaVersion = 1;
 
+    /// <summary>How long a statement waits for another program's lock before it fails.</summary>
+    public const int BusyTimeoutSeconds = 2;
+    private const int SQLiteBusy = 5, SQLiteLocked = 6;
+
     private readonly SqliteConnection connection;
     private readonly Func<DateTime> clock;
 
@@ -50,6 +54,12 @@ public sealed partial class GameServicesDatabase : IDisposable
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             return new GameServicesDatabase(OpenChecked(path), path, clock);
         }
+        catch (SqliteException busy) when (busy.SqliteErrorCode is SQLiteBusy or SQLiteLocked)
+        {
+            // Another program (a second window of the game) holds it: it is sound, so it stays where it is.
+            Log.Error($"Game services: the database {path} is in use elsewhere ({busy.Message}); this run's records are kept in memory only.");
+            return InMemory(clock);
+        }
         catch (Exception first) when (first is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             if (File.Exists(path))
@@ -75,7 +85,7 @@ public sealed partial class GameServicesDatabase : IDisposable
 
     private static SqliteConnection OpenChecked(string path)
     {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = BusyTimeoutSeconds }.ToString());
         try
         {
             c.Open();

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Fairground.Desktop;
+using Fairground.Engine;
+
+namespace Fairground.App;
+
+/// <summary>
+/// Launch time: from starting a fresh process to its first drawn main menu frame, against a bare raylib
+/// window that opens and draws one frame, both started the same way and taking turns; medians of several.
+/// </summary>
+public static class LaunchBench
+{
+    private const int Runs = 5;
+    private const string Ready = "first frame";
+
+    /// <summary>Prints the launch figures; nothing when there is no display to open a window on.</summary>
+    public static void Run()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.WriteLine("launch: no display (run under xvfb-run -a to measure it)");
+            return;
+        }
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int i = 0; i < Runs; i++)
+        {
+            if (Time("game") is { } g) game.Add(g);
+            if (Time("bare") is { } b) bare.Add(b);
+        }
+        if (game.Count == 0 || bare.Count == 0) { Console.WriteLine("launch: a child process did not draw its first frame"); return; }
+        Console.WriteLine($"launch: first menu frame {Median(game):F0} ms (bare raylib window {Median(bare):F0} ms)");
+    }
+
+    /// <summary>The child's side: opens the window, draws the first frame, says so, and ends.</summary>
+    public static int Child(string what)
+    {
+        if (what == "bare")
+        {
+            BareRaylib.FirstFrame(540, 960);
+            return 0;
+        }
+        Log.ConsoleLevel = LogLevel.Error;
+        var dataDir = Path.Combine(Path.GetTempPath(), "tovali-launch-" + Environment.ProcessId);
+        try
+        {
+            using var host = DesktopHost.Open();
+            using var runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
+            });
+            Tovali.Content.AdvertStage.Install(runtime);
+            if (!Tovali.Content.GameScenes.Start(runtime)) return 2;
+            host.Frame(runtime);
+            Console.WriteLine(Ready);
+            Console.Out.Flush();
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Milliseconds from starting the child until it reports its first frame; null when it never does.</summary>
+    private static double? Time(string what)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Under the dotnet host the program is its assembly; as its own executable it needs nothing more.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(LaunchBench).Assembly.Location);
+        foreach (var a in (string[])["bench", "launch-child", what]) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(start);
+        if (child is null) return null;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        double? at = null;
+        for (string? line; (line = child.StandardOutput.ReadLine()) is not null;)
+            if (line == Ready && at is null) at = clock.Elapsed.TotalMilliseconds;
+        child.WaitForExit();
+        return at;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        return a[a.Length / 2];
+    }
+}
