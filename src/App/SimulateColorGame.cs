@@ -31,25 +31,10 @@ public static class SimulateColorGame
     public static int Run(List<string> args)
     {
         int rounds = 1000, seed = 1;
-        if (Cli.TakeOption(args, "--rounds") is { } r && (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out rounds) || rounds <= 0))
-        {
-            Console.Error.WriteLine($"--rounds needs a positive whole number, not '{r}'");
-            return 2;
-        }
-        if (Cli.TakeOption(args, "--seed") is { } s && !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-        {
-            Console.Error.WriteLine($"--seed needs a whole number, not '{s}'");
-            return 2;
-        }
+        if (!SimulationRun.TryTakeCount(args, "--rounds", ref rounds) || !SimulationRun.TryTakeSeed(args, ref seed)) return 2;
         Log.ConsoleLevel = LogLevel.Error;
-        int batches = (rounds + BatchSize - 1) / BatchSize;
-        var results = new Batch[batches];
         var wall = Stopwatch.StartNew();
-        Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, b =>
-        {
-            int n = Math.Min(BatchSize, rounds - b * BatchSize);
-            results[b] = PlayBatch(BatchSeed(seed, b), n);
-        });
+        var results = SimulationRun.PlayBatches(rounds, BatchSize, seed, Environment.ProcessorCount, PlayBatch);
         wall.Stop();
 
         var counts = new long[6];
@@ -64,11 +49,10 @@ public static class SimulateColorGame
             times.AddRange(b.releaseToResult);
         }
         long readings = counts.Sum();
-        double expected = readings / 6.0, chi2 = 0;
+        double chi2 = SimulationRun.Chi2(counts);
         Console.WriteLine($"colorgame: {rounds} rounds, seed {seed}, {readings} cube readings ({wall.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)");
         for (int i = 0; i < 6; i++)
         {
-            chi2 += expected > 0 ? (counts[i] - expected) * (counts[i] - expected) / expected : 0;
             double share = readings > 0 ? 100.0 * counts[i] / readings : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {GamePalette.Slot(i).name,-7} {counts[i],8}  {share,6:F2} %"));
         }
@@ -80,15 +64,6 @@ public static class SimulateColorGame
         if (times.Count > 0)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  release to result dialog: median {times[times.Count / 2]:F2} s, max {times[^1]:F2} s (game time)"));
         return 0;
-    }
-
-    /// <summary>A batch's seed: the same on every run and machine (a SplitMix64 step over the run's seed and the batch number).</summary>
-    internal static int BatchSeed(int seed, int batch)
-    {
-        ulong z = unchecked(((ulong)(uint)seed << 32 | (uint)batch) + 0x9E3779B97F4A7C15UL);
-        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
-        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
-        return (int)(z ^ (z >> 31));
     }
 
     private static Batch PlayBatch(int seed, int rounds)

@@ -40,24 +40,11 @@ public static class SimulateDropBall
     public static int Run(List<string> args)
     {
         int rounds = 1000, seed = 1;
-        if (Cli.TakeOption(args, "--rounds") is { } r && (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out rounds) || rounds <= 0))
-        {
-            Console.Error.WriteLine($"--rounds needs a positive whole number, not '{r}'");
-            return 2;
-        }
-        if (Cli.TakeOption(args, "--seed") is { } s && !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-        {
-            Console.Error.WriteLine($"--seed needs a whole number, not '{s}'");
-            return 2;
-        }
+        if (!SimulationRun.TryTakeCount(args, "--rounds", ref rounds) || !SimulationRun.TryTakeSeed(args, ref seed)) return 2;
         string? oddsFile = Cli.TakeOption(args, "--write-odds");
         string? socketsFile = Cli.TakeOption(args, "--write-sockets");
         int cores = Environment.ProcessorCount;
-        if (Cli.TakeOption(args, "--cores") is { } c && (!int.TryParse(c, NumberStyles.Integer, CultureInfo.InvariantCulture, out cores) || cores <= 0))
-        {
-            Console.Error.WriteLine($"--cores needs a positive whole number, not '{c}'");
-            return 2;
-        }
+        if (!SimulationRun.TryTakeCount(args, "--cores", ref cores)) return 2;
         string? fromSockets = Cli.TakeOption(args, "--from-sockets");
         Log.ConsoleLevel = LogLevel.Error;
         var wall = Stopwatch.StartNew();
@@ -70,14 +57,8 @@ public static class SimulateDropBall
         }
         else
         {
-            int batches = (rounds + BatchSize - 1) / BatchSize;
-            results = new Batch[batches];
-            int done = 0;
-            Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = cores }, b =>
+            results = SimulationRun.PlayBatches(rounds, BatchSize, seed, cores, PlayBatch, (finished, batches) =>
             {
-                int n = Math.Min(BatchSize, rounds - b * BatchSize);
-                results[b] = PlayBatch(SimulateColorGame.BatchSeed(seed, b), n);
-                int finished = Interlocked.Increment(ref done);
                 if (batches >= 20 && finished % (batches / 10) == 0)
                     Console.Error.WriteLine($"dropball: {finished} of {batches} batches played ({wall.Elapsed.TotalSeconds:F0} s)");
             });

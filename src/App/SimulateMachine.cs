@@ -30,25 +30,10 @@ public static class SimulateMachine
     public static int Run(List<string> args)
     {
         int rounds = 1000, seed = 1;
-        if (Cli.TakeOption(args, "--rounds") is { } r && (!int.TryParse(r, NumberStyles.Integer, CultureInfo.InvariantCulture, out rounds) || rounds <= 0))
-        {
-            Console.Error.WriteLine($"--rounds needs a positive whole number, not '{r}'");
-            return 2;
-        }
-        if (Cli.TakeOption(args, "--seed") is { } s && !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-        {
-            Console.Error.WriteLine($"--seed needs a whole number, not '{s}'");
-            return 2;
-        }
+        if (!SimulationRun.TryTakeCount(args, "--rounds", ref rounds) || !SimulationRun.TryTakeSeed(args, ref seed)) return 2;
         Log.ConsoleLevel = LogLevel.Error;
-        int batches = (rounds + BatchSize - 1) / BatchSize;
-        var results = new Batch[batches];
         var wall = Stopwatch.StartNew();
-        Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, b =>
-        {
-            int n = Math.Min(BatchSize, rounds - b * BatchSize);
-            results[b] = PlayBatch(SimulateColorGame.BatchSeed(seed, b), n);
-        });
+        var results = SimulationRun.PlayBatches(rounds, BatchSize, seed, Environment.ProcessorCount, PlayBatch);
         wall.Stop();
 
         var counts = new long[6];
@@ -66,12 +51,11 @@ public static class SimulateMachine
             times.AddRange(b.pullToPayout);
         }
         long readings = counts.Sum();
-        double expected = readings / 6.0, chi2 = 0;
+        double chi2 = SimulationRun.Chi2(counts);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"machine: {rounds} rounds, seed {seed}, {readings} cube readings ({wall.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)");
         for (int i = 0; i < 6; i++)
         {
-            chi2 += expected > 0 ? (counts[i] - expected) * (counts[i] - expected) / expected : 0;
             double share = readings > 0 ? 100.0 * counts[i] / readings : 0;
             Console.WriteLine(string.Create(inv, $"  {GamePalette.Slot(i).name,-7} {counts[i],8}  {share,6:F2} %"));
         }

@@ -36,30 +36,15 @@ public static class SimulateWheel
     public static int Run(List<string> args)
     {
         int spins = 12000, seed = 1;
-        if (Cli.TakeOption(args, "--spins") is { } n && (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out spins) || spins <= 0))
-        {
-            Console.Error.WriteLine($"--spins needs a positive whole number, not '{n}'");
-            return 2;
-        }
-        if (Cli.TakeOption(args, "--seed") is { } s && !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-        {
-            Console.Error.WriteLine($"--seed needs a whole number, not '{s}'");
-            return 2;
-        }
+        if (!SimulationRun.TryTakeCount(args, "--spins", ref spins) || !SimulationRun.TryTakeSeed(args, ref seed)) return 2;
         if (args.Count > 0)
         {
             Console.Error.WriteLine($"simulate wheel: unknown argument '{args[0]}'");
             return 2;
         }
         Log.ConsoleLevel = LogLevel.Error;
-        int batches = (spins + BatchSize - 1) / BatchSize;
-        var results = new Batch[batches];
         var wall = Stopwatch.StartNew();
-        Parallel.For(0, batches, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, b =>
-        {
-            int count = Math.Min(BatchSize, spins - b * BatchSize);
-            results[b] = PlayBatch(SimulateColorGame.BatchSeed(seed, b), count);
-        });
+        var results = SimulationRun.PlayBatches(spins, BatchSize, seed, Environment.ProcessorCount, PlayBatch);
         wall.Stop();
         Report(spins, seed, results, wall.Elapsed);
         return results.Any(b => b.stuck > 0 || b.wrongPayouts > 0) ? 1 : 0;
@@ -71,12 +56,11 @@ public static class SimulateWheel
         var counts = new long[6];
         foreach (var c in colours) counts[c]++;
         long read = colours.Count;
-        double expected = read / 6.0, chi2 = 0, worst = 0;
+        double chi2 = SimulationRun.Chi2(counts), worst = 0;
         string F(FormattableString f) => string.Format(CultureInfo.InvariantCulture, f.Format, f.GetArguments());
         Console.WriteLine(F($"wheel: {spins} spins, seed {seed}, {read} results ({wall.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)"));
         for (int i = 0; i < 6; i++)
         {
-            chi2 += expected > 0 ? (counts[i] - expected) * (counts[i] - expected) / expected : 0;
             double share = read > 0 ? 100.0 * counts[i] / read : 0;
             worst = Math.Max(worst, Math.Abs(share - 100.0 / 6));
             Console.WriteLine(F($"  {TVL_MR_Rotator.ColorNames[i],-7} {counts[i],8}  {share,6:F2} %"));
