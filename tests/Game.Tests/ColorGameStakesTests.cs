@@ -1,5 +1,6 @@
 using Fairground.Engine;
 using Tovali;
+using Tovali.Content;
 
 namespace Fairground.Tests;
 
@@ -99,5 +100,37 @@ public class ColorGameStakesTests
         // Killed in the throw: the stakes belonged to the draw, so nothing comes back.
         Assert.Equal((70, false), StoredIn(disk.Path));
         using (var rig = new ColorGameRig(dataDir: disk.Path)) Assert.Equal(70, rig.Cash);
+    }
+}
+
+/// <summary>Leaving the table while its draw is under way would drop the stakes unsettled and unreturned.</summary>
+public class ColorGameLeaveDuringDrawTests
+{
+    [Fact]
+    public void Neither_escape_nor_home_leaves_the_table_while_the_draw_is_under_way()
+    {
+        using var rig = new ColorGameRig();
+        rig.ChooseBill(2);
+        rig.TapSquare(0);
+        rig.TapSquare(3);
+        rig.TapSquare(3);
+        Assert.Equal(70, rig.Cash);
+        rig.host.Seconds(1.5f);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes rest in the tray");
+        rig.DragRelease();
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.cubeLeftTray, 3f), "a cube leaves the tray");
+
+        rig.host.Script.PressKey(KeyCode.Escape);
+        rig.host.Step();
+        rig.host.Script.ReleaseKey(KeyCode.Escape);
+        rig.host.Seconds(0.3f);
+        Assert.False(GameHost.Context.dialogs!.confirm!.IsVisible, "Esc during the throw does not offer to leave");
+
+        rig.Engine.Action_HomeButton(MainMenuScene.Name);
+        rig.host.Seconds(1f);
+        Assert.Equal(ColorGameScene.Name, SceneManager.GetActiveScene().name);
+
+        Assert.True(rig.host.RunUntil(() => !rig.Engine.drawPending, 40f), "the draw settles the round");
+        Assert.Equal(70 + rig.Picker.playResult.getTotalReceived, rig.Cash);
     }
 }

@@ -97,6 +97,31 @@ public class MachineRoundTests
     }
 
     [Fact]
+    public void Every_face_of_every_cube_starts_on_top_about_as_often_as_the_others()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        var cubes = Enumerable.Range(0, 3).Select(i => m.cubeChecker!.transform.GetChild(i)).ToArray();
+        var onTop = new Dictionary<(int cube, Vector3 face), int>();
+        const int resets = 360;
+        for (int n = 0; n < resets; n++)
+        {
+            rig.Group.ResetSelectedMachine(true);
+            for (int i = 0; i < 3; i++)
+            {
+                var up = cubes[i].InverseTransformDirection(Vector3.UnitY);
+                var face = Vector3.Round(up);
+                Assert.True(Vector3.Distance(up, face) < 1e-3f, $"cube {i} starts square, with {up} up");
+                onTop[(i, face)] = onTop.GetValueOrDefault((i, face)) + 1;
+            }
+        }
+        // 60 of 360 expected for each face of each cube; this range holds by chance with odds far above 99 %.
+        Assert.Equal(18, onTop.Count);
+        Assert.All(onTop, kv => Assert.InRange(kv.Value, 30, 95));
+    }
+
+    [Fact]
     public void A_round_whose_cubes_never_arrive_is_void_and_gives_the_bets_back()
     {
         using var rig = new MachineRig();

@@ -279,9 +279,17 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (EngineObject.Alive(betHolder)) Destroy(betHolder);
     }
 
-    /// <summary>The home button: the bets come back (in the betting state), then <paramref name="sceneName"/> loads.</summary>
+    /// <summary>
+    /// The home button: the bets come back (in the betting state), then <paramref name="sceneName"/> loads.
+    /// While a draw is under way the table stays: leaving would drop its stakes neither settled nor returned.
+    /// </summary>
     public void Action_HomeButton(string sceneName)
     {
+        if (drawPending)
+        {
+            Log.Info("Color Game: home pressed while the cubes are in play; the table stays until the draw is settled.");
+            return;
+        }
         Action_GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
         if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);

@@ -102,9 +102,17 @@ public class QM_CubeChecker : Behaviour
         return counts;
     }
 
+    /// <summary>Turns that put each of the six faces on top: none, a quarter, half and three quarters about x, a quarter either way about z.</summary>
+    private static readonly Quaternion[] FaceUpTurns =
+    [
+        Quaternion.Identity, Rot.AngleAxis(90f, Rot.Right), Rot.AngleAxis(180f, Rot.Right),
+        Rot.AngleAxis(270f, Rot.Right), Rot.AngleAxis(90f, Rot.Forward), Rot.AngleAxis(-90f, Rot.Forward),
+    ];
+
     /// <summary>
-    /// Puts the cubes on their start places with a random centre of mass and random turns of 0, 90 or 180
-    /// degrees about x, y and z. The cubes start unrotated, so their start orientation adds nothing.
+    /// Puts the cubes on their start places with a random centre of mass and a random square turn, every one of
+    /// the cube's 24 as likely, so that no face starts on top more often than another. The cubes start
+    /// unrotated, so their start orientation adds nothing.
     /// </summary>
     public void RandomCubeTransform()
     {
@@ -126,10 +134,11 @@ public class QM_CubeChecker : Behaviour
             var body = cube.GetComponent<Rigidbody>();
             if (body is not null) body.centerOfMass = new Vector3(cx, cy, cz);
             cube.position = cubesPosition[i];
-            float tx = rotRandom[random.Next(0, 3)];
-            float ty = rotRandom[random.Next(0, 3)];
-            float tz = rotRandom[random.Next(0, 3)];
-            cube.localRotation = Rot.Euler(tx, ty, tz);
+            // One of the cube's 24 square turns, each as likely: a face on top, then a quarter turn about up.
+            // (Turns about x, y and z each drawn from 0, 90 and 180 degrees put some faces on top far more often.)
+            var faceUp = FaceUpTurns[random.Next(0, FaceUpTurns.Length)];
+            var yaw = Rot.AngleAxis(rotRandom[random.Next(0, rotRandom.Length)], Rot.Up);
+            cube.localRotation = Quaternion.Concatenate(faceUp, yaw);
             if (body is not null && !body.isKinematic)
             {
                 body.velocity = Vector3.Zero;

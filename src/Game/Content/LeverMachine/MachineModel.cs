@@ -38,8 +38,8 @@ public static class MachineModel
     public static readonly string[] CubeNames = ["CubeA", "CubeB", "CubeC"];
 
     /// <summary>
-    /// Which colour slot each box face (+x, -x, +y, -y, +z, -z) shows, per cube: three distinct cubes, painted
-    /// so that the start turns (which put −z on top most often and +z never) favour no colour across the three.
+    /// Which colour slot each box face (+x, -x, +y, -y, +z, -z) shows, per cube: three distinct cubes (every
+    /// square turn of a cube is as likely at the start, so no painting favours a colour).
     /// </summary>
     public static readonly int[][] SlotOfFace =
     [

@@ -71,7 +71,7 @@ public sealed record AppRoot(GameObject root);
 
 /// <summary>
 /// Esc with no panel open asks whether to leave: at a game table, yes goes back to the main menu (as the home
-/// button does, bets returned); in the main menu, yes leaves the app. A panel or an advert over the window
+/// button does, bets returned; not asked while a draw is under way); in the main menu, yes leaves the app. A panel or an advert over the window
 /// takes the key first.
 /// </summary>
 public sealed class EscapeGoesBack : Behaviour
@@ -97,8 +97,8 @@ public sealed class EscapeGoesBack : Behaviour
             leave = () => drop.Action_HomeButton(MainMenuScene.Name);
         else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
             leave = () => wheel.Action_HomeButton(MainMenuScene.Name);
-        // Other scenes go back by their own keys.
-        if (leave is null || !TVL_EscapeKey.Take()) return;
+        // Other scenes go back by their own keys. A table whose draw is under way is not left: the draw settles it.
+        if (leave is null || context.runningTable is { drawPending: true } || !TVL_EscapeKey.Take()) return;
         dialogs.ShowConfirm(yes => { if (yes) leave(); });
         dialogs.confirm?.Show();
     }
