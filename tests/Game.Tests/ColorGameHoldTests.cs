@@ -76,6 +76,32 @@ public class ColorGameHoldTests
     }
 
     [Fact]
+    public void The_result_waits_under_an_open_panel_and_shows_when_it_closes()
+    {
+        using var rig = new ColorGameRig();
+        BetAndRelease(rig);
+        Open(rig, "how to play");
+        // Long enough for the cubes to land, rest and be read.
+        rig.host.Seconds(25f);
+        Assert.False(rig.Result.isVisible, "no result shows hidden under the open panel");
+        Assert.Equal(90, rig.Cash);
+        Close(rig, "how to play");
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 5f), "the result shows once the panel has closed");
+    }
+
+    [Fact]
+    public void A_close_with_a_panel_open_during_the_throw_still_lets_the_draw_settle_the_round()
+    {
+        using var rig = new ColorGameRig();
+        BetAndRelease(rig);
+        Open(rig, "settings");
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.cubeFallDown, 5f), "a cube lands while the panel is open");
+        TVL_AppClosing.FinishDraw(rig.host.Runtime);
+        Assert.False(rig.Engine.drawPending, "the draw was paid at the close");
+        Assert.Equal(90 + rig.Picker.playResult.getTotalReceived, rig.Cash);
+    }
+
+    [Fact]
     public void A_panel_closed_before_any_landing_gives_back_the_betting_state_but_no_bets_once_the_cubes_left_the_tray()
     {
         using var rig = new ColorGameRig();

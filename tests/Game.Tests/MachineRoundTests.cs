@@ -97,6 +97,22 @@ public class MachineRoundTests
     }
 
     [Fact]
+    public void Start_pressed_again_during_the_move_does_not_send_the_camera_off_when_the_menu_comes_back()
+    {
+        using var rig = new MachineRig();
+        Assert.True(rig.host.RunUntil(() => rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsName("Menu"), 10f), "step: the menu");
+        rig.host.Seconds(0.5f);
+        MachineAutoplay.ClickUI(rig.host, "StartButton");
+        MachineAutoplay.ClickUI(rig.host, "StartButton");
+        MachineAutoplay.ClickUI(rig.host, "StartButton");
+        Assert.True(rig.host.RunUntil(() => rig.Cam.raycastEnabled && rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsTag("Out"), 10f), "step: the row");
+        rig.UI.ConfirmExit();
+        Assert.True(rig.host.RunUntil(() => rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsName("Menu"), 10f), "step: back in the menu");
+        rig.host.Seconds(3f);
+        Assert.True(rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsName("Menu"), "the camera stays on the menu");
+    }
+
+    [Fact]
     public void Every_face_of_every_cube_starts_on_top_about_as_often_as_the_others()
     {
         using var rig = new MachineRig();

@@ -75,6 +75,36 @@ public class StoreTests
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
     }
 
+    [Theory]
+    [InlineData(StorePanel.VideoButton, "nofill")]
+    [InlineData(StorePanel.BonusButton, "nofill")]
+    [InlineData(StorePanel.VideoButton, "unsupported")]
+    public void A_video_offer_that_cannot_start_says_so_and_leaves_the_store_and_the_held_table(string button, string fill)
+    {
+        using var rig = AtTheStore(inWindow: true);
+        PlayerPrefs.SetString(HouseInventory.VideoNetworkFillKey, fill);
+        Press(rig, button);
+        var dialogs = rig.Context.dialogs!;
+        Assert.True(dialogs.notify!.IsVisible, "the player hears why no video plays");
+        Assert.Equal(QM_ResultInfo.NoVideoText, dialogs.notifyDescription!.text);
+        Assert.True(Store.IsVisible);
+        Assert.Equal((0, TVL_PP_State.WANDER), (rig.Cash, rig.State));
+        rig.host.Click(dialogs.notify.transform.Find("Card/Close")!.gameObject);
+        rig.host.Seconds(0.4f);
+        Assert.False(dialogs.notify.IsVisible);
+        Assert.True(Store.IsVisible, "the store stays with its other offers");
+        Assert.Equal(TVL_PP_State.WANDER, rig.State);
+    }
+
+    [Fact]
+    public void A_video_offer_that_starts_shows_no_notice()
+    {
+        using var rig = AtTheStore(inWindow: true);
+        Press(rig, StorePanel.VideoButton);
+        Assert.False(rig.Context.dialogs!.notify!.IsVisible);
+        Assert.True(rig.host.Object(AdvertViews.VideoName).activeInHierarchy);
+    }
+
     [Fact]
     public void Esc_closes_the_advert_over_the_store_first_then_the_store()
     {

@@ -157,4 +157,26 @@ public class WheelRoundTests
         // The wheel keeps its angle between spins, so the next spin starts where the last one stopped.
         Assert.NotEqual(first, Stops(8));
     }
+
+    [Fact]
+    public void Esc_while_the_wheel_turns_does_not_leave_with_the_stake_and_the_spin_is_paid()
+    {
+        using var rig = new WheelRig(WheelRig.SeedStoppingAt(Red), cash: 1000);
+        rig.ChooseBill(Bill100);
+        rig.TapSquare(Red);
+        rig.PressSpin();
+        rig.host.Seconds(1f);
+        void Escape()
+        {
+            rig.host.Script.PressKey(KeyCode.Escape);
+            rig.host.Step();
+            rig.host.Script.ReleaseKey(KeyCode.Escape);
+            rig.host.Seconds(0.3f);
+        }
+        Escape();
+        Assert.False(rig.Context.dialogs!.confirm!.IsVisible, "step: Esc while the wheel turns asks nothing, as the home button is off");
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 15f), "step: the wheel stops and the dialog shows");
+        Assert.Equal(SabongWheelScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Equal(1100, rig.Cash);
+    }
 }

@@ -176,6 +176,9 @@ public class TVL_CG_Checker : Behaviour
             context.Debugs("Cube " + slot + ": " + 1);
         }
         if (engine?.colorPicker is not { } picker) yield break;
+        // A panel over the table would hide the result, and its clicks would reach the dialog unseen:
+        // the result waits until the panel has gone.
+        yield return new WaitUntil(() => engine is not { IsDestroyed: false, isHeld: true });
         picker.playResult.result = counts;
         context.resultInfo?.ShowDisplay(picker.playResult);
     }

@@ -19,6 +19,8 @@ public static class TVL_AppClosing
         runtime.MakeCurrent();
         if (CustomReference.Access.runningTable is not { drawPending: true }) return;
         Log.Info("Closing: a draw is under way; it plays on to its result before the last save.");
+        // A panel left open would keep the result waiting.
+        if (CustomReference.Access.runningTable is { isHeld: true } held) held.Release();
         float end = runtime.Time.time + DrawLimit;
         while (CustomReference.Access.runningTable is { drawPending: true } && runtime.Time.time < end) runtime.Step(FrameTime);
         if (CustomReference.Access.runningTable is { drawPending: true })

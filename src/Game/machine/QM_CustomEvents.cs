@@ -21,6 +21,9 @@ public static class QM_CustomEvents
     {
         var refs = QM_References.Access;
         if (refs.userInterfaces is not { } ui) return;
+        // Start pressed again during the move would leave its trigger set, and the camera would leave the
+        // menu again the moment it came back to it.
+        refs.objectReferences?.gameAnim?.ResetTrigger("MenuToGame");
         ui.gameplaySwitcher?.Switch(0);
         ui.chooseAnim?.SetBool("IsShowing", true);
         ui.playAnim?.SetBool("IsShowing", false);

@@ -27,14 +27,25 @@ public static class StorePanel
         panel.gameObject.AddComponent<EscapeCloses>();
         var offers = panel.gameObject.AddComponent<StoreOffers>();
         offers.video = Offer(card, VideoButton, 184f, Green, GameIcon.Video,
-            () => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0));
+            () => OfferVideo(() => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0)));
         offers.bonus = Offer(card, BonusButton, 264f, Green, GameIcon.Video,
-            () => CustomReference.Access.multiads?.WatchVnetAdsForReward());
+            () => OfferVideo(() => CustomReference.Access.multiads?.WatchVnetAdsForReward()));
         Offer(card, RewardsButton, 344f, Look.Secondary, GameIcon.Gift, ShowRewards).text = "Loyalty rewards";
         Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => Panels.Closed(panel), Bottom, new Vector2(0f, -54f)));
         // However the store goes (its close button, a watched video), the game it held comes back.
         panel.onHidden.AddListener(TVL_GlobalCalls.ReleaseRunningGame);
         return panel;
+    }
+
+    /// <summary>
+    /// Plays a video offer. A video that cannot start (none loaded yet, no video network) ends at once with
+    /// nothing on screen, so the player is told so, over the store, which stays with its other offers.
+    /// </summary>
+    private static void OfferVideo(Action show)
+    {
+        bool ready = Velmora.MultiAds.MultiAds.Access.VnetAds_RewardVideoReady;
+        show();
+        if (!ready && CustomReference.Access.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(QM_ResultInfo.NoVideoText, () => { });
     }
 
     /// <summary>The loyalty rewards open over the store.</summary>

@@ -164,6 +164,9 @@ public sealed class MultiAds
         else HouseVideoNetwork.Show(placement, skippable: false, HandleRewardedAdsResult);
     }
 
+    /// <summary>Whether a rewarded video of the second network could start now (none loaded yet, or no such network: false).</summary>
+    public bool VnetAds_RewardVideoReady => HouseVideoNetwork.IsSupported && HouseVideoNetwork.IsReady(advertiserRecord.rewardedVideo);
+
     public void HandleSkippedAdsResult(ShowResult result)
     {
         if (Map(result) is { } code) ReportSkipped(code);
