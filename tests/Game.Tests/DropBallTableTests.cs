@@ -179,6 +179,26 @@ public class DropBallTableTests
     }
 
     [Fact]
+    public void Every_square_name_fits_inside_its_square_as_the_camera_shows_it()
+    {
+        using var rig = new DropBallRig();
+        rig.host.Frames(2);
+        var rt = rig.host.Runtime;
+        var camera = Camera.main!;
+        float k = MathF.Min(rt.ScreenWidth / 540f, rt.ScreenHeight / 960f);
+        var half = new Vector3(DropBallTable.SquareSize.X * 0.5f, 0f, 0f);
+        for (int square = 0; square < DropBallScreen.SquareNames.Length; square++)
+        {
+            var label = rig.host.Object("SquareName" + square).GetComponent<Text>()!;
+            var centre = DropBallTable.SquareCentre(square);
+            float tile = MathF.Abs(camera.WorldToScreenPoint(centre + half).X - camera.WorldToScreenPoint(centre - half).X) / k;
+            float wide = rt.TextMeasurer.MeasureWidth(label.text, label.fontSize, label.bold);
+            Assert.True(wide <= tile * 0.9f, $"square {square} ({label.text}): the name, {wide:F0} wide, leaves a margin in its square {tile:F0} wide");
+            Assert.True(label.fontSize >= 9f, $"square {square}: the name stays readable (size {label.fontSize:F1})");
+        }
+    }
+
+    [Fact]
     public void The_odds_panel_holds_the_table_and_shows_each_square_from_the_shipped_table()
     {
         using var rig = new DropBallRig();
