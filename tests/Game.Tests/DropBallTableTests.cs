@@ -199,6 +199,27 @@ public class DropBallTableTests
     }
 
     [Fact]
+    public void The_odds_opened_after_the_third_drop_keep_the_result_until_they_close()
+    {
+        using var rig = new DropBallRig();
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Droset();
+            rig.host.Seconds(0.3f);
+        }
+        rig.Press(GameObject.Find("OddsButton")!);
+        var panel = rig.host.Object(DropBallScreen.OddsName).GetComponent<DialogPanel>()!;
+        Assert.True(rig.host.RunUntil(() => rig.Group.allSphereSleep, 20f), "step: the balls come to rest under the odds");
+        rig.host.Seconds(rig.Engine.delayCheck + 1f);
+        Assert.True(panel.IsVisible, "step: the odds stay open");
+        Assert.False(rig.Result.isVisible, "step: no result lies over the open odds");
+        rig.Press(panel.transform.Find("Card/Close")!.gameObject);
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 3f), "step: the result shows once the odds close");
+        Assert.True(rig.host.RunUntil(() => !panel.IsVisible, 2f), "step: the odds have gone");
+        Assert.Equal(TVL_PP_State.TORESET, rig.State);
+    }
+
+    [Fact]
     public void The_odds_panel_holds_the_table_and_shows_each_square_from_the_shipped_table()
     {
         using var rig = new DropBallRig();

@@ -225,6 +225,9 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         while (ballGroup is { allSphereSleep: false } && Time.time - started < SettleTimeLimit) yield return null;
         bool settled = ballGroup is { allSphereSleep: true };
         yield return new WaitForSeconds(delayCheck);
+        // A panel opened over the table meanwhile (the odds, say) keeps the result until it goes, so that the
+        // result never lies over it; at closing the result is read at once, to be paid.
+        while (isHeld && !closing) yield return null;
         state = TVL_PP_State.TORESET;
         checking = false;
         lastCheckSeconds = Time.time - started;
