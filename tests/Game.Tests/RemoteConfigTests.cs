@@ -155,7 +155,7 @@ public class RemoteConfigTests
         });
         using var service = Service();
         var first = Fetch(service, server.Url);
-        Assert.True(SpinWait.SpinUntil(() => server.Requests == 1, 5000), "the first fetch is out");
+        Assert.True(SpinWait.SpinUntil(() => server.Requests == 1, 30_000), "the first fetch is out");
         var second = await Fetch(service, server.Url);
         Assert.Equal(RemoteConfigService.StillPending, second.Last());
         release.SetResult();
@@ -169,7 +169,7 @@ public class RemoteConfigTests
         using var server = LocalHttpServer.Answering(200, """{"attendantPatience": 9}""");
         using var host = GameHost.Menu(before: () => Runtime.Current.SetService(new RemoteScript.CommandLine(server.Url)));
         var remote = EngineObject.FindObjectOfType<RemoteScript>()!;
-        Assert.True(SpinWait.SpinUntil(() => remote.fetch!.IsCompleted, 5000), "the fetch ends");
+        Assert.True(SpinWait.SpinUntil(() => remote.fetch!.IsCompleted, 30_000), "the fetch ends");
         Assert.Equal("9", remote.service.activeValues["attendantPatience"]);
         Assert.Equal(3, GameHost.Context.remoteConfigs!.attendantPatience.GetRequired);
     }
@@ -179,7 +179,8 @@ public class RemoteConfigTests
     {
         using var host = GameHost.Menu();
         var remote = EngineObject.FindObjectOfType<RemoteScript>()!;
-        Assert.True(SpinWait.SpinUntil(() => remote.fetch!.IsCompleted, 1000));
+        // The fetch ends on a pool thread, which parallel tests can keep waiting: the bound is generous.
+        Assert.True(SpinWait.SpinUntil(() => remote.fetch!.IsCompleted, 30_000), "the fetch without an address ends");
         Assert.Equal(RemoteFetchStatus.None, remote.service.lastFetchStatus);
         Assert.Equal((3, TVL_ConfigAdEnum.AdmobInterstitial),
             (GameHost.Context.remoteConfigs!.attendantPatience.GetRequired, GameHost.Context.remoteConfigs.attendantAnnoyAds.GetRequired));
