@@ -14,7 +14,7 @@ public class UserMenuTests
         host.Runtime.Scenes.Register("MenuTable", _ =>
         {
             var art = GameArt.Shared;
-            var parts = TableScreen.Build(new TableScreen.Spec("Screen", () => { }, "rules", [[art.Ball(BallKind.Red)]]));
+            var parts = TableScreen.Build(new TableScreen.Setup("Screen", () => { }, "rules", [[art.Ball(BallKind.Red)]]));
             menu = TableScreen.UserMenu(parts, () => { }, () => { }, art.Icon(GameIcon.Drop), art.Icon(GameIcon.Reset));
         });
         host.LoadScene("MenuTable");

@@ -39,7 +39,7 @@ public static class ColorGameScreen
         var art = GameArt.Shared;
         var faces = new List<IReadOnlyList<Sprite>>();
         for (int slot = 0; slot < GamePalette.Count; slot++) faces.Add([art.CubeFace(slot)]);
-        var table = TableScreen.Build(new TableScreen.Spec("ColorGameScreen",
+        var table = TableScreen.Build(new TableScreen.Setup("ColorGameScreen",
             () => engine()?.Action_HomeButton(MainMenuScene.Name), HowToPlayText, faces));
         var parts = new Parts
         {

@@ -45,7 +45,7 @@ public static class DropBallScreen
     {
         var art = GameArt.Shared;
         var lines = DropBallArt.SquareBalls.Select(balls => (IReadOnlyList<Sprite>)balls.Select(DropBallArt.Token).ToList()).ToList();
-        var table = TableScreen.Build(new TableScreen.Spec("DropBallScreen",
+        var table = TableScreen.Build(new TableScreen.Setup("DropBallScreen",
             () => engine()?.Action_HomeButton(MainMenuScene.Name), HowToPlayText(multiplier), lines, BoardColumns: 1));
         var parts = new Parts { table = table };
         parts.menu = TableScreen.UserMenu(table, () => engine()?.Action_DrawReset(), () => engine()?.Action_GetBet(),

@@ -29,7 +29,7 @@ public static class SabongWheelScreen
         var art = GameArt.Shared;
         var cocks = new List<IReadOnlyList<Sprite>>();
         for (int slot = 0; slot < GamePalette.Count; slot++) cocks.Add([art.Cock(slot)]);
-        var table = TableScreen.Build(new TableScreen.Spec("SabongWheelScreen",
+        var table = TableScreen.Build(new TableScreen.Setup("SabongWheelScreen",
             () => engine()?.Action_HomeButton(MainMenuScene.Name), HowToPlayText, cocks));
         var menu = TableScreen.UserMenu(table, () => engine()?.RotateNow(), () => engine()?.GetBet(),
             art.Icon(GameIcon.Spin), art.Icon(GameIcon.Reset), "Spin");

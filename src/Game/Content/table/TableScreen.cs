@@ -27,7 +27,7 @@ public static class TableScreen
     /// What a game puts on its screen: the canvas name, the home and help actions, and the board's six
     /// lines (the pictures before each line, and how many lines share a row).
     /// </summary>
-    public sealed record Spec(string CanvasName, Action OnHome, string HowToPlayText,
+    public sealed record Setup(string CanvasName, Action OnHome, string HowToPlayText,
         IReadOnlyList<IReadOnlyList<Sprite>> LinePictures, int BoardColumns = 2);
 
     public static readonly Color Panel = new(0f, 0f, 0f, 0.42f);
@@ -37,15 +37,15 @@ public static class TableScreen
     /// <summary>The height of the bottom row that the game fills with its own draw controls.</summary>
     public const float BottomRowY = -56f;
 
-    public static Parts Build(Spec spec)
+    public static Parts Build(Setup setup)
     {
         var art = GameArt.Shared;
         var parts = new Parts();
-        var canvas = UI.Canvas(spec.CanvasName);
+        var canvas = UI.Canvas(setup.CanvasName);
         parts.root = canvas.transform;
 
-        TopBar(parts, art, spec);
-        Board(parts, spec);
+        TopBar(parts, art, setup);
+        Board(parts, setup);
         parts.lowerBet = Notice(parts.root, "LowerBet", LowerBetText);
         parts.resetFirst = Notice(parts.root, "ResetFirst", ResetFirstText);
         BillStrip(parts, art);
@@ -57,11 +57,11 @@ public static class TableScreen
     /// <summary>The centre of the top bar's n-th button from the left.</summary>
     public static Vector2 TopButtonAt(int n) => new(40f + 64f * n, 40f);
 
-    private static void TopBar(Parts parts, GameArt art, Spec spec)
+    private static void TopBar(Parts parts, GameArt art, Setup setup)
     {
         var root = parts.root;
-        var howToPlay = spec.HowToPlayText;
-        parts.home = IconButton(root, "Home", art.Icon(GameIcon.Home), TopLeft, TopButtonAt(0), spec.OnHome);
+        var howToPlay = setup.HowToPlayText;
+        parts.home = IconButton(root, "Home", art.Icon(GameIcon.Home), TopLeft, TopButtonAt(0), setup.OnHome);
         VL_UTILS_TextField? rules = null;
         parts.help = IconButton(root, "Help", art.Icon(GameIcon.Help), TopLeft, TopButtonAt(1),
             () => CustomReference.Access.globalCalls?.Dialog_HowToPlay(rules!));
@@ -86,10 +86,10 @@ public static class TableScreen
 
     private const float BoardWidth = 516f, LineHeight = 30f, Picture = 24f;
 
-    private static void Board(Parts parts, Spec spec)
+    private static void Board(Parts parts, Setup setup)
     {
-        int columns = Math.Max(1, spec.BoardColumns);
-        int rows = (spec.LinePictures.Count + columns - 1) / columns;
+        int columns = Math.Max(1, setup.BoardColumns);
+        int rows = (setup.LinePictures.Count + columns - 1) / columns;
         float totalsTop = 6f + rows * LineHeight;
         float height = totalsTop + 32f;
         var board = UI.Image(parts.root, "InfoBoard", null, Panel, new Vector2(BoardWidth, height));
@@ -98,12 +98,12 @@ public static class TableScreen
         board.rectTransform.Place(TopLeft, new Vector2(12f, 80f), new Vector2(BoardWidth, height));
         parts.board.infoBoard = board.gameObject;
         float columnWidth = (BoardWidth - 8f) / columns;
-        for (int line = 0; line < spec.LinePictures.Count; line++)
+        for (int line = 0; line < setup.LinePictures.Count; line++)
         {
             int col = line % columns, row = line / columns;
             var x = 12f + col * columnWidth;
             var y = 8f + row * LineHeight;
-            var pictures = spec.LinePictures[line];
+            var pictures = setup.LinePictures[line];
             for (int p = 0; p < pictures.Count; p++)
             {
                 var face = UI.Image(board.transform, "Face" + line + (p == 0 ? "" : "_" + p), pictures[p], null, new Vector2(Picture, Picture));
