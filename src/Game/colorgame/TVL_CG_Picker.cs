@@ -39,34 +39,8 @@ public class TVL_CG_Picker : Behaviour
     private void Bet(CustomReference context, TVL_CG_Engine engine, GameObject square, System.Numerics.Vector3 point)
     {
         engine.resetFirst?.Set(false);
-        if (context.userData is not { IsDestroyed: false } data) return;
-        int cash = data.userInfo.profile.cash;
-        if (cash <= 0)
-        {
-            // The store holds the table like the other panels; its close button releases it.
-            engine.Hold();
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
-            return;
-        }
-        var refs = context.globalRefs;
-        int bill = engine.billChange?.currentBill ?? 0;
-        if (refs is null || (uint)bill >= (uint)refs.billPrefabs.Length)
-        {
-            Log.Warning($"Color Game: no chip template for bill index {bill}; the touch places no bet.");
-            return;
-        }
-        int slot = square.transform.GetSiblingIndex();
-        if ((uint)slot >= (uint)colorPicked.Length)
-        {
-            Log.Warning($"Color Game: square '{square.name}' is at place {slot} of its mat, not one of the six colours; no bet.");
-            return;
-        }
-        int amount = refs.billPrefabs[bill].amount;
-        if (cash < amount)
-        {
-            engine.lowerBet?.Set(true);
-            return;
-        }
+        if (!TVL_ChipCheck.TryStake(context, engine, engine.billChange, engine.lowerBet, square, colorPicked.Length, "Color Game",
+                out var refs, out int slot, out int bill, out int amount)) return;
         if (!playResult.Takes(amount))
         {
             // A bigger stake could win more than a wallet can hold.

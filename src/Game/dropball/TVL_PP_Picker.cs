@@ -50,33 +50,8 @@ public class TVL_PP_Picker : Behaviour
         var square = hit.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
         engine.resetFirst?.Set(false);
-        if (context.userData is not { IsDestroyed: false } data) return;
-        int cash = data.userInfo.profile.cash;
-        if (cash <= 0)
-        {
-            engine.Hold();
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
-            return;
-        }
-        var refs = context.globalRefs;
-        int bill = engine.billChange?.currentBill ?? 0;
-        if (refs is null || (uint)bill >= (uint)refs.billPrefabs.Length)
-        {
-            Log.Warning($"Drop Ball: no chip template for bill index {bill}; the press places no bet.");
-            return;
-        }
-        int slot = square.transform.GetSiblingIndex();
-        if ((uint)slot >= (uint)colorPicked.Length)
-        {
-            Log.Warning($"Drop Ball: square '{square.name}' is at place {slot} of its row, not one of the six squares; no bet.");
-            return;
-        }
-        int amount = refs.billPrefabs[bill].amount;
-        if (cash < amount)
-        {
-            engine.lowerBet?.Set(true);
-            return;
-        }
+        if (!TVL_ChipCheck.TryStake(context, engine, engine.billChange, engine.lowerBet, square, colorPicked.Length, "Drop Ball",
+                out var refs, out int slot, out int bill, out int amount)) return;
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(hit.point, bill, betHolder);
         if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = true;
