@@ -207,6 +207,34 @@ public class DropBallTableTests
     }
 
     [Fact]
+    public void A_chip_that_would_let_the_round_return_more_than_32_bits_hold_is_refused_with_a_notice()
+    {
+        using var rig = new DropBallRig(cash: 1_000_000_000);
+        rig.ChooseBill(8);
+        var dialogs = rig.Context.dialogs!;
+        // Two stars pay 130 to 1: a stake just under the limit on that square alone.
+        rig.Picker.colorPicked[4] = int.MaxValue / 131 - 500;
+        // One star (6 to 1) and two red (2 to 1) come up together with two red balls and a star.
+        rig.Picker.colorPicked[1] = 300_000_000;
+        rig.Picker.colorPicked[3] = 15_827_000;
+        foreach (int square in new[] { 4, 3 })
+        {
+            rig.TapSquare(square);
+            Assert.True(dialogs.notify!.IsVisible, $"square {square}: the table-limit notice shows");
+            Assert.Equal(TVL_PP_Picker.TableLimitNotice, dialogs.notifyDescription!.text);
+            rig.CloseNotice();
+        }
+        Assert.Equal(1_000_000_000, rig.Cash);
+        Assert.Equal(0, rig.Chips);
+
+        // Three red never comes up with the others: that chip is taken.
+        rig.TapSquare(0);
+        Assert.False(dialogs.notify!.IsVisible);
+        Assert.Equal(1000, rig.Picker.colorPicked[0]);
+        Assert.Equal(999_999_000, rig.Cash);
+    }
+
+    [Fact]
     public void Every_square_name_fits_inside_its_square_as_the_camera_shows_it()
     {
         using var rig = new DropBallRig();
