@@ -81,8 +81,12 @@ public static class ResultDialog
         info.watchAds = offer.gameObject;
         offer.gameObject.SetActive(false);
 
-        Look.ButtonAt(card, "Continue", "Continue", () => CustomReference.Access.globalCalls?.OnResultDialogContinue(), Bottom,
+        var next = Look.ButtonAt(card, "Continue", "Continue", () => CustomReference.Access.globalCalls?.OnResultDialogContinue(), Bottom,
             new Vector2(0f, -62f), new Vector2(260f, 68f));
+        // Esc continues as on every panel; a click beside the card does not, so that no stray click skips the double-win offer.
+        var closer = panel.gameObject.AddComponent<TVL_PanelCloser>();
+        closer.closeButton = next;
+        closer.shadeCloses = false;
         return info;
     }
 
