@@ -23,7 +23,8 @@ public static class ResultDialog
         var info = owner.gameObject.AddComponent<QM_ResultInfo>();
         var panel = UI.Dialog(owner.transform, Name, Look.Backdrop);
         info.dialog = panel;
-        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 640f));
+        // Tall enough that the net line stands clear of the offer below it.
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 664f));
 
         var lights = UI.Image(card, "Lights", LightStrip(0), null, new Vector2(440f, 36f));
         lights.raycastTarget = false;
