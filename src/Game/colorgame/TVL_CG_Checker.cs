@@ -159,9 +159,9 @@ public class TVL_CG_Checker : Behaviour
             yield return new WaitUntil(isAllCubesSteady);
         }
         // The player sees why nothing happens for a moment.
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(true);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(true);
         yield return new WaitForSeconds(engine?.checkWait ?? 2f);
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(false);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(false);
 
         var counts = new int[6];
         for (int i = 0; i < transform.childCount; i++)

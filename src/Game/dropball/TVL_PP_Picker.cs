@@ -88,6 +88,6 @@ public class TVL_PP_Picker : Behaviour
         }
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(hit.point, bill, betHolder);
-        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = true;
+        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = true;
     }
 }

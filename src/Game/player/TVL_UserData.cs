@@ -253,7 +253,7 @@ public class TVL_UserData : Behaviour
             TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
             _ => null,
         };
-        if (EngineObject.Alive(board)) board!.UpdateCashDisplay(profile.cash, increment);
+        if (EngineObject.Alive(board)) board.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 

@@ -64,7 +64,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>The spin/reset button: spins a ready table, resets one that shows its result, else nothing.</summary>
@@ -104,7 +104,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Wheel: no scene screen to load '{sceneName}' with; staying at the wheel.");
     }
 
@@ -207,6 +207,6 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
 
     private static void Usable(Button? button, bool usable)
     {
-        if (EngineObject.Alive(button)) button!.interactable = usable;
+        if (EngineObject.Alive(button)) button.interactable = usable;
     }
 }
