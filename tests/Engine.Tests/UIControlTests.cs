@@ -191,6 +191,47 @@ public class UIControlTests
     }
 
     [Theory]
+    [InlineData(false, 0f, 0f)]       // the left end shown
+    [InlineData(false, 0.25f, 150f)]  // moved a quarter of the 600 hidden
+    [InlineData(false, 1f, 600f)]
+    [InlineData(true, 1f, 0f)]        // the top shown
+    [InlineData(true, 0.75f, 150f)]
+    [InlineData(true, 0f, 600f)]
+    public void Scroll_view_places_its_content_and_bar_alike_on_either_axis(bool verticalAxis, float position, float scrolled)
+    {
+        using var f = new UIFixture();
+        var size = verticalAxis ? new Vector2(200f, 400f) : new Vector2(400f, 200f);
+        var view = UI.Image(f.Root, "view", null, Color.gray, size);
+        UIFixture.CenterAt(view.rectTransform, new Vector2(270f, 480f), size);
+        var content = UI.Panel(view.transform, "content", Vector2.Zero, verticalAxis ? new Vector2(1f, 0f) : new Vector2(0f, 1f));
+        content.pivot = Vector2.Zero;
+        content.sizeDelta = verticalAxis ? new Vector2(0f, 1000f) : new Vector2(1000f, 0f);
+        var track = UI.Image(f.Root, "bar", null, Color.gray, new Vector2(40f, 40f));
+        var bar = track.gameObject.AddComponent<Scrollbar>();
+        bar.handleRect = UI.Fill(track.transform, "handle", Color.white);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.enabled = false;
+        scroll.content = content;
+        scroll.horizontal = !verticalAxis;
+        scroll.vertical = verticalAxis;
+        if (verticalAxis) scroll.verticalScrollbar = bar; else scroll.horizontalScrollbar = bar;
+        scroll.enabled = true;
+        f.host.Step();
+
+        float Start(UIRect r) => verticalAxis ? r.y : r.x;
+        float Position() => verticalAxis ? scroll.verticalNormalizedPosition : scroll.horizontalNormalizedPosition;
+        if (verticalAxis) scroll.verticalNormalizedPosition = position; else scroll.horizontalNormalizedPosition = position;
+        Assert.Equal(Start(view.rectTransform.screenRect) - scrolled, Start(content.screenRect), 1);
+        Assert.Equal(position, Position(), 3);
+        Assert.Equal(0.4f, bar.size, 3);
+        Assert.Equal(position, bar.value, 3);
+
+        bar.value = 0.5f; // the bar drives the content back
+        Assert.Equal(Start(view.rectTransform.screenRect) - 300f, Start(content.screenRect), 1);
+        Assert.Equal(0.5f, Position(), 3);
+    }
+
+    [Theory]
     [InlineData(UIDirection.LeftToRight, 0.7f)]
     [InlineData(UIDirection.RightToLeft, 0.3f)]
     [InlineData(UIDirection.TopToBottom, 0.7f)]

@@ -178,19 +178,19 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (bet <= 0)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.NoBetLightSpeed);
-            Play("NoBet");
+            context.PlaySound("NoBet");
             return;
         }
         if (bet < received)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
-            Play("Winner");
+            context.PlaySound("Winner");
             WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
-            Play("Loser");
+            context.PlaySound("Loser");
         }
         if (context.userData is not { IsDestroyed: false } data) return;
         data.UpdateUserPlayRecord(win, bet, received);
@@ -270,7 +270,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         long sum = StakeOnTable();
         if (sum > 0)
         {
-            Play("Reward");
+            context.PlaySound("Reward");
             context.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         }
         colorPicker?.Reset();
@@ -294,10 +294,5 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
         if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Color Game: no scene screen to load '{sceneName}' with; staying on the table.");
-    }
-
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
     }
 }

@@ -22,7 +22,7 @@ public class TVL_PP_Picker : Behaviour
         get
         {
             int total = totalOnTable;
-            if (total > 0 && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (total > 0) CustomReference.Access.PlaySound("Reward");
             return total;
         }
     }

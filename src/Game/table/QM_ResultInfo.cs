@@ -214,7 +214,7 @@ public class QM_ResultInfo : Behaviour
             SetLightSpeed(LoseLightSpeed);
             sound = "Loser";
         }
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+        context.PlaySound(sound);
     }
 
     /// <summary>Closes the dialog; the running game learns it first.</summary>

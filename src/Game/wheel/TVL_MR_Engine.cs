@@ -73,7 +73,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (isReady)
         {
             userMenu?.BallHadBeenDrop();
-            Play("Roulette");
+            CustomReference.Access.PlaySound("Roulette");
             if (userMenu is not null)
             {
                 Usable(userMenu.droset, false);
@@ -149,7 +149,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         var context = CustomReference.Access;
         var stakes = colorPicker?.colorPicked;
-        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) Play("Reward");
+        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) context.PlaySound("Reward");
         context.userData?.UpdateUserInfos(0, false, false);
         colorPicker?.Reset();
         userMenu?.GameHasBeenReset(true);
@@ -198,11 +198,6 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         held = false;
         isReady = !spun;
-    }
-
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
     }
 
     private static void Usable(Button? button, bool usable)
