@@ -18,7 +18,7 @@ public class TVL_PP_Picker : Behaviour
         get
         {
             int total = totalOnTable;
-            if (total > 0 && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (total > 0) CustomReference.Access.PlaySound("Reward");
             return total;
         }
     }
@@ -54,6 +54,6 @@ public class TVL_PP_Picker : Behaviour
                 out var refs, out int slot, out int bill, out int amount)) return;
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(hit.point, bill, betHolder);
-        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = true;
+        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = true;
     }
 }

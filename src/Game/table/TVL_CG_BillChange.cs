@@ -63,7 +63,7 @@ public class TVL_CG_BillChange : Behaviour
             Log.Warning($"Bills: no chip template for bill index {currentBill}; the lower-bet notice is left as it is.");
             return;
         }
-        lowerBet!.Set(cash < refs.billPrefabs[currentBill].amount);
+        lowerBet.Set(cash < refs.billPrefabs[currentBill].amount);
     }
 
     /// <summary>Moves the strip a tenth of the way to its right end.</summary>
