@@ -103,7 +103,9 @@ public static class DropBallTable
         float hw = BoardWidth / 2f;
         var frame = new Color(0.42f, 0.26f, 0.15f);
         TableBoxes.Box(b, "Surface", new Vector3(BoardWidth + 0.6f, 0.3f, BoardLength), new Vector3(0f, -0.15f, BoardLength / 2f), new Color(0.1f, 0.36f, 0.24f), Gloss, wood);
-        TableBoxes.Box(b, "WallLeft", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(hw + 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, Gloss, rail);
+        var wallLeft = TableBoxes.Box(b, "WallLeft", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(hw + 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, Gloss, rail);
+        // The light comes from the player's left: the tall wall's shadow would lie over the leftmost socket.
+        wallLeft.GetComponent<MeshRenderer>()!.castShadows = false;
         TableBoxes.Box(b, "WallRight", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(-hw - 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, Gloss, rail);
         // The top wall is low: a tall one would lean out over the drop zone and under the funnel.
         TableBoxes.Box(b, "WallTop", new Vector3(BoardWidth + 0.6f, Clearance, 0.3f), new Vector3(0f, Clearance / 2f, BoardLength + 0.15f), frame, Gloss, rail);
