@@ -46,12 +46,15 @@ public static class LaunchBench
         try
         {
             using var host = DesktopHost.Open();
+            StartupTrace.Mark("launch: host open");
             using var runtime = new Runtime(new RuntimeOptions
             {
                 DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
             });
+            StartupTrace.Mark("launch: engine made");
             Tovali.Content.AdvertStage.Install(runtime);
             if (!Tovali.Content.GameScenes.Start(runtime)) return 2;
+            StartupTrace.Mark("launch: scenes registered");
             host.Frame(runtime);
             Console.WriteLine(Ready);
             Console.Out.Flush();

@@ -40,6 +40,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = new();
     private double lastFrameAt;
     private bool first = true;
+    private int frameCount;
     private string? screenshotPath;
     private bool disposed;
 
@@ -72,7 +73,9 @@ public sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no window could be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset; try xvfb-run -a)");
+        StartupTrace.Mark("host: opening window");
         Raylib.InitWindow(w, h, options.Title);
+        StartupTrace.Mark("host: window open");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,15 +83,21 @@ public sealed class DesktopHost : IDisposable
         if (options.WindowSize is null) FitToScreen();
         Raylib.SetTargetFPS(options.VSync ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
 
+        StartupTrace.Mark("host: window set up");
         Gpu = new GpuResources();
         Scene = new SceneRenderer(Gpu);
+        StartupTrace.Mark("host: renderer");
         Fonts = FontLibrary.FromSystem();
+        StartupTrace.Mark("host: fonts");
         Ui = new UiRenderer(Gpu, Fonts);
         Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);
+        StartupTrace.Mark("host: ui renderer");
         IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
+        StartupTrace.Mark("host: audio");
         if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
         AudioDevice = audio ?? new SilentAudioDevice();
         rawClicks = X11RawClicks.Open();
+        StartupTrace.Mark("host: open");
     }
 
     /// <summary>Opens the window (and the audio device and fonts).</summary>
@@ -149,6 +158,7 @@ public sealed class DesktopHost : IDisposable
         phase.Restart();
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
+        if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
 
         Draw(runtime, box, fbw, fbh, step);
     }
@@ -224,6 +234,8 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         Gpu.EndFrame();
+        if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: drawn and presented (scene {scene:F1} ms, ui build {uiBuild:F1} ms, ui draw {uiDraw - 0:F1} ms)");
+        frameCount++;
         LastTimings = new FrameTimings(step, scene, uiBuild, uiDraw, phase.Elapsed.TotalMilliseconds - scene - uiBuild - uiDraw);
     }
 
