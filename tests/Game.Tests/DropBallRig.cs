@@ -50,7 +50,7 @@ public sealed class DropBallRig : IDisposable
     public int Cash => Data.userInfo.profile.cash;
     public PlayStat Stat => Data.userInfo.playStat;
     public TVL_PP_State State => Engine.state;
-    public int Chips => EngineObject.Alive(Picker.betHolder) ? Picker.betHolder!.transform.childCount : 0;
+    public int Chips => EngineObject.Alive(Picker.betHolder) ? Picker.betHolder.transform.childCount : 0;
 
     private int soundsSeen;
 

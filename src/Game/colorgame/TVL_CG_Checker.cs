@@ -135,7 +135,7 @@ public class TVL_CG_Checker : Behaviour
         if (cubeChecked.Count == 3)
         {
             checkStarted = true;
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Release");
+            context.PlaySound("Release");
             StartCoroutine(CheckingResult());
         }
     }
@@ -159,9 +159,9 @@ public class TVL_CG_Checker : Behaviour
             yield return new WaitUntil(isAllCubesSteady);
         }
         // The player sees why nothing happens for a moment.
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(true);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(true);
         yield return new WaitForSeconds(engine?.checkWait ?? 2f);
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(false);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(false);
 
         var counts = new int[6];
         for (int i = 0; i < transform.childCount; i++)

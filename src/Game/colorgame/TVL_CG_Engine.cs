@@ -68,7 +68,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>
@@ -79,9 +79,9 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     {
         if (releaseControl is not { IsDestroyed: false } release) return;
         if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
-        if (release.slider!.value < LevelSlider) holderLeftLevel = true;
+        if (release.slider.value < LevelSlider) holderLeftLevel = true;
         var turn = Rot.AngleAxis(release.slider.value * HolderDegrees, Rot.Right);
-        var holder = release.holder!;
+        var holder = release.holder;
         if (Rot.Angle(holder.transform.rotation, turn) < 1e-3f) return;
         if (holder.GetComponent<Rigidbody>() is { isKinematic: true } body) body.MoveRotation(turn);
         else holder.transform.rotation = turn;
@@ -98,7 +98,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     private void LevelHolder()
     {
         if (releaseControl is not { IsDestroyed: false } release || !EngineObject.Alive(release.holder)) return;
-        release.holder!.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
+        release.holder.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
     }
 
     /// <summary>True while the slider holds the holder off level.</summary>
@@ -178,19 +178,19 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (bet <= 0)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.NoBetLightSpeed);
-            Play("NoBet");
+            context.PlaySound("NoBet");
             return;
         }
         if (bet < received)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
-            Play("Winner");
+            context.PlaySound("Winner");
             WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
-            Play("Loser");
+            context.PlaySound("Loser");
         }
         if (context.userData is not { IsDestroyed: false } data) return;
         data.UpdateUserPlayRecord(win, bet, received);
@@ -243,7 +243,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             if (userMenu is not null)
             {
                 userMenu.Buttons(true);
-                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet!.interactable = false;
+                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet.interactable = false;
             }
             releaseControl?.Reset();
             // The handle drops the cubes again.
@@ -270,7 +270,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         long sum = StakeOnTable();
         if (sum > 0)
         {
-            Play("Reward");
+            context.PlaySound("Reward");
             context.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         }
         colorPicker?.Reset();
@@ -292,12 +292,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         }
         Action_GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Color Game: no scene screen to load '{sceneName}' with; staying on the table.");
-    }
-
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
     }
 }

@@ -44,7 +44,7 @@ public partial class TVL_GlobalCalls
             int cash = context.settings is { IsDestroyed: false } settings ? settings.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
             if (context.userData is { IsDestroyed: false } data) data.UpdateUserInfos(cash, false, false);
             if (context.dialogs?.store is { IsDestroyed: false } store) store.Hide();
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            context.PlaySound("Reward");
         };
         MultiAds.Access.VnetAds_ShowRewardVideo(storeResult);
     }

@@ -57,7 +57,7 @@ public partial class TVL_GlobalCalls
     /// <summary>Plays the sound of that name.</summary>
     public void PlaySound(string childName)
     {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(childName);
+        CustomReference.Access.PlaySound(childName);
     }
 
     private static void Show(DialogPanel? panel)

@@ -21,7 +21,7 @@ public partial class TVL_GlobalCalls : Behaviour
     public void OnDialogClosed(DialogPanel? dialog)
     {
         ReleaseRunningGame();
-        if (EngineObject.Alive(dialog)) dialog!.Hide();
+        if (EngineObject.Alive(dialog)) dialog.Hide();
     }
 
     /// <summary>The result dialog's continue button: the running game prepares its next round, then the dialog closes.</summary>

@@ -70,7 +70,7 @@ public class TVL_UserSettings : Behaviour
         colorIndex = index;
         var context = CustomReference.Access;
         if (context.cameraControl is not { IsDestroyed: false } camera) return;
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Pick");
+        context.PlaySound("Pick");
         camera.SetBackgroundColor(index);
     }
 

@@ -29,7 +29,7 @@ public class TVL_PP_BallGroup : Behaviour
     {
         get
         {
-            var at = EngineObject.Alive(spawner) ? spawner!.position : transform.position;
+            var at = EngineObject.Alive(spawner) ? spawner.position : transform.position;
             var random = Runtime.Current.Random;
             float Offset(float half) => (float)(random.NextDouble() * 2.0 - 1.0) * half;
             float x = Offset(variancePos.X), y = Offset(variancePos.Y), z = Offset(variancePos.Z);

@@ -30,8 +30,8 @@ public class TVL_PP_UserMenu : Behaviour
     public void DrosetOnDrop(bool yes, bool interactable)
     {
         Usable(droset, interactable);
-        if (EngineObject.Alive(drosetIcon)) drosetIcon!.sprite = yes ? dropIcon : resetIcon;
-        if (EngineObject.Alive(drosetLabel)) drosetLabel!.text = yes ? dropLabel : resetLabel;
+        if (EngineObject.Alive(drosetIcon)) drosetIcon.sprite = yes ? dropIcon : resetIcon;
+        if (EngineObject.Alive(drosetLabel)) drosetLabel.text = yes ? dropLabel : resetLabel;
     }
 
     /// <summary>A ball is on its way: help, withdraw, home and settings are not usable (drop/reset is left as it is).</summary>
@@ -56,6 +56,6 @@ public class TVL_PP_UserMenu : Behaviour
 
     private static void Usable(Button? button, bool usable)
     {
-        if (EngineObject.Alive(button)) button!.interactable = usable;
+        if (EngineObject.Alive(button)) button.interactable = usable;
     }
 }

@@ -165,7 +165,7 @@ public class TVL_UserData : Behaviour
         userInfo.playStat.date_started = DateText.Format(Time.Now);
         UpdateUserInfos(rewardWelcome, false, false);
         context.Debugs("User is rewarded as a welcome.");
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+        context.PlaySound("Reward");
         PlayerPrefs.SetString(lastRewardDateKey, DateText.Format(Time.Now));
     }
 
@@ -174,7 +174,7 @@ public class TVL_UserData : Behaviour
         var context = CustomReference.Access;
         UpdateUserInfos(rewardReturn, false, false);
         context.Debugs("User is rewarded as a returnee.");
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+        context.PlaySound("Reward");
         PlayerPrefs.SetString(lastRewardDateKey, DateText.Format(Time.Now));
     }
 
@@ -253,7 +253,7 @@ public class TVL_UserData : Behaviour
             TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
             _ => null,
         };
-        if (EngineObject.Alive(board)) board!.UpdateCashDisplay(profile.cash, increment);
+        if (EngineObject.Alive(board)) board.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 

@@ -23,7 +23,7 @@ public class GameServicesPanel : Behaviour
     {
         var services = Services;
         named = null;
-        if (EngineObject.Alive(analytics)) analytics!.SetIsOnWithoutNotify(services?.analyticsEnabled ?? false);
+        if (EngineObject.Alive(analytics)) analytics.SetIsOnWithoutNotify(services?.analyticsEnabled ?? false);
         Refresh();
     }
 
@@ -36,23 +36,23 @@ public class GameServicesPanel : Behaviour
         var name = services?.player?.name ?? "";
         if (name != named && EngineObject.Alive(nameField))
         {
-            nameField!.text = name;
+            nameField.text = name;
             named = name;
         }
         if (EngineObject.Alive(status))
-            status!.text = services is null ? "Game services are not available."
+            status.text = services is null ? "Game services are not available."
                 : signedIn ? "Signed in as " + services.player!.name
                 : services.isSigningIn ? "Signing in\u2026" : "Not signed in";
-        if (EngineObject.Alive(nameField)) nameField!.interactable = signedIn;
-        if (EngineObject.Alive(rename)) rename!.interactable = signedIn && EngineObject.Alive(nameField)
-            && LocalGameServices.TidyName(nameField!.text) is { Length: > 0 } tidy && tidy != services!.player!.name;
+        if (EngineObject.Alive(nameField)) nameField.interactable = signedIn;
+        if (EngineObject.Alive(rename)) rename.interactable = signedIn && EngineObject.Alive(nameField)
+            && LocalGameServices.TidyName(nameField.text) is { Length: > 0 } tidy && tidy != services!.player!.name;
     }
 
     /// <summary>The rename button (and Enter in the name field): the signed-in player takes the typed name.</summary>
     public void Rename()
     {
         if (Services is not { } services || !EngineObject.Alive(nameField)) return;
-        if (!services.Rename(nameField!.text)) return;
+        if (!services.Rename(nameField.text)) return;
         nameField.focused = false;
         // The profile keeps the game services' name too.
         if (CustomReference.Access.userData is { IsDestroyed: false } data) data.userInfo.personal.username = services.player!.name;

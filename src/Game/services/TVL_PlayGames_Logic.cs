@@ -73,8 +73,8 @@ public class TVL_PlayGames_Logic : Behaviour
     /// <summary>After a sign-out: the sign-in button comes back, the others go off.</summary>
     public void Deauthenticated()
     {
-        if (EngineObject.Alive(signIn)) { signIn!.interactable = true; signIn.gameObject.SetActive(true); }
-        if (EngineObject.Alive(signOut)) { signOut!.interactable = false; signOut.gameObject.SetActive(false); }
+        if (EngineObject.Alive(signIn)) { signIn.interactable = true; signIn.gameObject.SetActive(true); }
+        if (EngineObject.Alive(signOut)) { signOut.interactable = false; signOut.gameObject.SetActive(false); }
         Enable(achievement, false);
         Enable(leaderboard, false);
     }
@@ -84,20 +84,20 @@ public class TVL_PlayGames_Logic : Behaviour
     {
         Enable(achievement, true);
         Enable(leaderboard, true);
-        if (EngineObject.Alive(signIn)) signIn!.gameObject.SetActive(false);
-        if (EngineObject.Alive(signOut)) { signOut!.interactable = true; signOut.gameObject.SetActive(true); }
+        if (EngineObject.Alive(signIn)) signIn.gameObject.SetActive(false);
+        if (EngineObject.Alive(signOut)) { signOut.interactable = true; signOut.gameObject.SetActive(true); }
     }
 
     private void ShowSignedOut()
     {
-        if (EngineObject.Alive(signIn)) { signIn!.interactable = true; signIn.gameObject.SetActive(true); }
-        if (EngineObject.Alive(signOut)) signOut!.gameObject.SetActive(false);
+        if (EngineObject.Alive(signIn)) { signIn.interactable = true; signIn.gameObject.SetActive(true); }
+        if (EngineObject.Alive(signOut)) signOut.gameObject.SetActive(false);
         Enable(achievement, false);
         Enable(leaderboard, false);
     }
 
     private static void Enable(Button? button, bool on)
     {
-        if (EngineObject.Alive(button)) button!.interactable = on;
+        if (EngineObject.Alive(button)) button.interactable = on;
     }
 }

@@ -90,7 +90,7 @@ public class TVL_SDK_MultiAds : Behaviour
                 stat.earned_rewards = TVL_UserData.Add(stat.earned_rewards, GiftCash);
             }
             if (context.dialogs?.store is { IsDestroyed: false } store) store.Hide();
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            context.PlaySound("Reward");
         }
     }
 
@@ -103,7 +103,7 @@ public class TVL_SDK_MultiAds : Behaviour
         MultiAds.Access.VnetAds_ShowRewardVideo(result =>
         {
             bool watched = result == UAdsEvent.VideoFinished;
-            if (watched && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (watched) CustomReference.Access.PlaySound("Reward");
             callback(watched);
         });
     }

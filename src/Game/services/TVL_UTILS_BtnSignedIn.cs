@@ -11,6 +11,6 @@ public class TVL_UTILS_BtnSignedIn : Behaviour
     protected override void OnEnable()
     {
         if (!EngineObject.Alive(target)) return;
-        target!.interactable = CustomReference.Access.playGames is { IsDestroyed: false, isSignedIn: true };
+        target.interactable = CustomReference.Access.playGames is { IsDestroyed: false, isSignedIn: true };
     }
 }

@@ -54,8 +54,8 @@ public class QM_ResultInfo : Behaviour
             curPlayedTimes = 0;
         }
         foreach (var image in cubeDisplay) image.sprite = neutral;
-        if (EngineObject.Alive(dialog)) dialog!.Show();
-        if (EngineObject.Alive(watchAds)) watchAds!.SetActive(false);
+        if (EngineObject.Alive(dialog)) dialog.Show();
+        if (EngineObject.Alive(watchAds)) watchAds.SetActive(false);
         SetCounter(winningResult, 0);
         SetCounter(totalbetAmount, 0);
         SetCounter(totalwinAmount, 0);
@@ -65,8 +65,8 @@ public class QM_ResultInfo : Behaviour
     /// <summary>The Color Game display, after the cubes have been read into <paramref name="playResult"/>.</summary>
     public void ShowDisplay(TVL_CG_Result playResult)
     {
-        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(false);
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(true);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(false);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(true);
         PrepareDisplay();
 
         resultItem.totalBetPlaced = playResult.getTotalPlayBet;
@@ -94,8 +94,8 @@ public class QM_ResultInfo : Behaviour
     /// </summary>
     public void ShowDisplay(TVL_PP_ResultBall result)
     {
-        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(false);
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(true);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(false);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(true);
         PrepareDisplay();
         dropBallDue = true;
         var context = CustomReference.Access;
@@ -133,11 +133,11 @@ public class QM_ResultInfo : Behaviour
     /// </summary>
     public void ShowDisplay(int[] result, int index)
     {
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(false);
-        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(true);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(false);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(true);
         PrepareDisplay();
         if (EngineObject.Alive(cockWinDisplay))
-            cockWinDisplay!.sprite = (uint)index < (uint)cocks.Count ? cocks[index] : neutral;
+            cockWinDisplay.sprite = (uint)index < (uint)cocks.Count ? cocks[index] : neutral;
 
         int stake = (uint)index < (uint)result.Length ? result[index] : 0;
         resultItem.totalBetPlaced = TVL_SR_SabongWheel.TotalOf(result);
@@ -183,7 +183,7 @@ public class QM_ResultInfo : Behaviour
         {
             data?.UpdateUserPlayRecord(resultItem.totalWinnings, resultItem.totalBetPlaced, resultItem.totalToReceived);
             data?.UpdateUserInfos(TVL_UserData.Add(resultItem.totalBetReturn, resultItem.totalWinnings), false, false);
-            if (EngineObject.Alive(engine.userMenu?.droset)) engine.userMenu!.droset!.interactable = true;
+            if (EngineObject.Alive(engine.userMenu?.droset)) engine.userMenu.droset.interactable = true;
             engine.calDisplay?.Show();
         }
         else if (data is not null)
@@ -214,7 +214,7 @@ public class QM_ResultInfo : Behaviour
             SetLightSpeed(LoseLightSpeed);
             sound = "Loser";
         }
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+        context.PlaySound(sound);
     }
 
     /// <summary>Closes the dialog; the running game learns it first.</summary>
@@ -226,7 +226,7 @@ public class QM_ResultInfo : Behaviour
             game.Call_OnResultHide();
         else if (context.gameState == TVL_GameState.DropBall && dropBallDue) SettleDropBall(context);
         resultItem.extraWinPrize = false;
-        if (EngineObject.Alive(dialog)) dialog!.Hide();
+        if (EngineObject.Alive(dialog)) dialog.Hide();
     }
 
     /// <summary>What the offer says when no rewarded video can be shown.</summary>
@@ -271,13 +271,13 @@ public class QM_ResultInfo : Behaviour
             ad.earned_rewards = TVL_UserData.Add(ad.earned_rewards, resultItem.totalWinnings);
             data.UpdateUserInfos(resultItem.totalWinnings, false, false);
         }
-        if (EngineObject.Alive(watchAds)) watchAds!.SetActive(false);
+        if (EngineObject.Alive(watchAds)) watchAds.SetActive(false);
     }
 
     /// <summary>Sets the lights' speed (no bet 1, won 2.49, lost 0.75).</summary>
     public void SetLightSpeed(float speed)
     {
-        if (EngineObject.Alive(resultLights)) resultLights!.speed = speed;
+        if (EngineObject.Alive(resultLights)) resultLights.speed = speed;
     }
 
     private void TitleAndOffer()
@@ -287,17 +287,17 @@ public class QM_ResultInfo : Behaviour
         else if (resultItem.isWon)
         {
             title = winTitle;
-            if (EngineObject.Alive(watchAds)) watchAds!.SetActive(true);
+            if (EngineObject.Alive(watchAds)) watchAds.SetActive(true);
         }
         else title = resultItem.totalToReceived == resultItem.totalBetPlaced ? evenTitle : loseTitle;
-        if (EngineObject.Alive(headerResult)) headerResult!.text = title;
+        if (EngineObject.Alive(headerResult)) headerResult.text = title;
         ShowNet();
     }
 
     /// <summary>The net line: what came back less the stake, with its sign.</summary>
     private void ShowNet()
     {
-        if (EngineObject.Alive(netResult)) netResult!.text = NetText((long)resultItem.totalToReceived - resultItem.totalBetPlaced);
+        if (EngineObject.Alive(netResult)) netResult.text = NetText((long)resultItem.totalToReceived - resultItem.totalBetPlaced);
     }
 
     /// <summary>"NET +20", "NET -10", "NET 0".</summary>
@@ -311,7 +311,7 @@ public class QM_ResultInfo : Behaviour
     private static void SetCounter(AnimatedCounter? counter, long value)
     {
         if (!EngineObject.Alive(counter)) return;
-        counter!.SetValue(0, animate: false);
+        counter.SetValue(0, animate: false);
         counter.AddValue(value, animate: false);
     }
 }

@@ -51,6 +51,7 @@ public class TVL_CG_BillChange : Behaviour
         var lowerBet = context.gameState switch
         {
             TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.lowerBet : null,
+            TVL_GameState.DropBall => context.dropBall is { IsDestroyed: false } drop ? drop.lowerBet : null,
             TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.lowerBet : null,
             _ => null,
         };
@@ -61,7 +62,7 @@ public class TVL_CG_BillChange : Behaviour
             Log.Warning($"Bills: no chip template for bill index {currentBill}; the lower-bet notice is left as it is.");
             return;
         }
-        lowerBet!.Set(cash < refs.billPrefabs[currentBill].amount);
+        lowerBet.Set(cash < refs.billPrefabs[currentBill].amount);
     }
 
     /// <summary>Moves the strip a tenth of the way to its right end.</summary>

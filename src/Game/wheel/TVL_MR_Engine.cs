@@ -64,7 +64,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>The spin/reset button: spins a ready table, resets one that shows its result, else nothing.</summary>
@@ -73,7 +73,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (isReady)
         {
             userMenu?.BallHadBeenDrop();
-            Play("Roulette");
+            CustomReference.Access.PlaySound("Roulette");
             if (userMenu is not null)
             {
                 Usable(userMenu.droset, false);
@@ -104,7 +104,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Wheel: no scene screen to load '{sceneName}' with; staying at the wheel.");
     }
 
@@ -149,7 +149,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         var context = CustomReference.Access;
         var stakes = colorPicker?.colorPicked;
-        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) Play("Reward");
+        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) context.PlaySound("Reward");
         context.userData?.UpdateUserInfos(0, false, false);
         colorPicker?.Reset();
         userMenu?.GameHasBeenReset(true);
@@ -200,13 +200,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         isReady = !spun;
     }
 
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
-    }
-
     private static void Usable(Button? button, bool usable)
     {
-        if (EngineObject.Alive(button)) button!.interactable = usable;
+        if (EngineObject.Alive(button)) button.interactable = usable;
     }
 }

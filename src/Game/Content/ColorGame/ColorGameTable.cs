@@ -251,7 +251,7 @@ public sealed class SquareHover : Behaviour
             foreach (var r in squares)
                 if (EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject) { under = r; break; }
         if (under == lit) return;
-        if (EngineObject.Alive(lit)) lit!.material!.color = Color.white;
+        if (EngineObject.Alive(lit)) lit.material!.color = Color.white;
         if (under is not null) under.material!.color = Lit;
         lit = under;
     }
