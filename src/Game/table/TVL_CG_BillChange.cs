@@ -45,6 +45,8 @@ public class TVL_CG_BillChange : Behaviour
         int cash = context.userData is { IsDestroyed: false } data ? data.userInfo.profile.cash : 0;
         if (cash <= 0)
         {
+            // The store holds the table as it does when opened from a square; its close releases it.
+            context.runningTable?.Hold();
             if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
             return;
         }
