@@ -43,7 +43,7 @@ public class TVL_Attendant : Behaviour
     {
         if (!hitInfo.collider.gameObject.tag.Contains(Tag, StringComparison.Ordinal)) return;
         var context = CustomReference.Access;
-        var remote = context.remoteConfigs is { IsDestroyed: false } r ? r : null;
+        var remote = EngineObject.Alive(context.remoteConfigs) ? context.remoteConfigs : null;
         int patience = remote?.attendantPatience.GetRequired ?? 3;
         if (annoy < patience)
         {
@@ -65,7 +65,7 @@ public class TVL_Attendant : Behaviour
 
     private void React(CustomReference context, string reaction)
     {
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(reaction);
+        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play(reaction);
         if (EngineObject.Alive(animComp)) animComp.SetTrigger(reaction);
     }
 }

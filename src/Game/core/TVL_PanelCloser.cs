@@ -34,7 +34,7 @@ public class TVL_PanelCloser : Behaviour, IPointerClickHandler, IPointerDownHand
 
     private void Close()
     {
-        if (closeButton is { IsDestroyed: false, interactable: true } button) button.onClick.Invoke();
+        if (EngineObject.Alive(closeButton) && closeButton.interactable) closeButton.onClick.Invoke();
     }
 
     private bool IsTopmost()

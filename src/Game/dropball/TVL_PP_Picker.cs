@@ -18,7 +18,7 @@ public class TVL_PP_Picker : Behaviour
         get
         {
             int total = totalOnTable;
-            if (total > 0 && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (total > 0 && EngineObject.Alive(CustomReference.Access.soundMix)) CustomReference.Access.soundMix.Play("Reward");
             return total;
         }
     }
@@ -46,7 +46,8 @@ public class TVL_PP_Picker : Behaviour
     public void Raycasting(RaycastHit hit)
     {
         var context = CustomReference.Access;
-        if (context.dropBall is not { IsDestroyed: false, state: TVL_PP_State.BETTING } engine) return;
+        var engine = context.dropBall;
+        if (!EngineObject.Alive(engine) || engine.state != TVL_PP_State.BETTING) return;
         var square = hit.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
         engine.resetFirst?.Set(false);
@@ -54,6 +55,6 @@ public class TVL_PP_Picker : Behaviour
                 out var refs, out int slot, out int bill, out int amount)) return;
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(hit.point, bill, betHolder);
-        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = true;
+        if (EngineObject.Alive(engine.userMenu) && EngineObject.Alive(engine.userMenu.withdraw)) engine.userMenu.withdraw.interactable = true;
     }
 }

@@ -17,12 +17,13 @@ public static class TVL_ChipCheck
     {
         refs = null!;
         slot = bill = amount = 0;
-        if (context.userData is not { IsDestroyed: false } data) return false;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return false;
         int cash = data.userInfo.profile.cash;
         if (cash <= 0)
         {
             table.Hold();
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Show();
             return false;
         }
         bill = billChange?.currentBill ?? 0;

@@ -37,7 +37,7 @@ public class VL_UTILS_AudioColTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (source is { IsDestroyed: false } s) s.Play();
+        if (EngineObject.Alive(source)) source.Play();
     }
 }
 
@@ -151,7 +151,8 @@ public class VL_UTILS_LoopRect : Behaviour
 
     private static void Swish()
     {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Swish");
+        var mix = CustomReference.Access.soundMix;
+        if (EngineObject.Alive(mix)) mix.Play("Swish");
     }
 }
 
