@@ -157,6 +157,9 @@ public class ColorGameRoundTests
         Assert.Equal([40.0, 10.0, 20.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
         Assert.Equal("NET +30", rig.Result.netResult!.text);
         Assert.True(rig.Result.watchAds!.activeSelf);
+        var net = rig.Result.netResult.rectTransform.screenRect;
+        var offer = rig.Result.watchAds.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(offer.y - net.yMax >= 16f, $"the net line keeps clear of the offer below it ({offer.y - net.yMax:F0} px)");
         Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
         Assert.Contains("Winner", rig.TakeSounds());
         Assert.Equal(130, rig.Cash);

@@ -135,7 +135,7 @@ public class TVL_CG_Checker : Behaviour
         if (cubeChecked.Count == 3)
         {
             checkStarted = true;
-            if (EngineObject.Alive(context.soundMix)) context.soundMix.Play("Release");
+            context.PlaySound("Release");
             StartCoroutine(CheckingResult());
         }
     }

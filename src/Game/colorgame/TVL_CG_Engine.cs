@@ -183,19 +183,19 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (bet <= 0)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.NoBetLightSpeed);
-            Play("NoBet");
+            context.PlaySound("NoBet");
             return;
         }
         if (bet < received)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
-            Play("Winner");
+            context.PlaySound("Winner");
             WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
-            Play("Loser");
+            context.PlaySound("Loser");
         }
         var data = context.userData;
         if (!EngineObject.Alive(data)) return;
@@ -276,7 +276,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         long sum = StakeOnTable();
         if (sum > 0)
         {
-            Play("Reward");
+            context.PlaySound("Reward");
             context.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         }
         colorPicker?.Reset();
@@ -300,11 +300,5 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
         if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Color Game: no scene screen to load '{sceneName}' with; staying on the table.");
-    }
-
-    private static void Play(string sound)
-    {
-        var mix = CustomReference.Access.soundMix;
-        if (EngineObject.Alive(mix)) mix.Play(sound);
     }
 }

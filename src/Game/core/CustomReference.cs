@@ -96,6 +96,12 @@ public class CustomReference
         }
     }
 
+    /// <summary>Plays the sound of that name on the app's mixer; nothing when the mixer is gone or has no such sound.</summary>
+    public void PlaySound(string name)
+    {
+        if (EngineObject.Alive(soundMix)) soundMix.Play(name);
+    }
+
     /// <summary>Takes a diagnostic text and discards it.</summary>
     public void Debugs(string message) { }
 }

@@ -65,7 +65,7 @@ public class TVL_Attendant : Behaviour
 
     private void React(CustomReference context, string reaction)
     {
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play(reaction);
+        context.PlaySound(reaction);
         if (EngineObject.Alive(animComp)) animComp.SetTrigger(reaction);
     }
 }

@@ -47,7 +47,7 @@ public partial class TVL_GlobalCalls
             int cash = EngineObject.Alive(context.settings) ? context.settings.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
             if (EngineObject.Alive(context.userData)) context.userData.UpdateUserInfos(cash, false, false);
             if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Hide();
-            if (EngineObject.Alive(context.soundMix)) context.soundMix.Play("Reward");
+            context.PlaySound("Reward");
         };
         MultiAds.Access.VnetAds_ShowRewardVideo(storeResult);
     }

@@ -61,8 +61,7 @@ public partial class TVL_GlobalCalls
     /// <summary>Plays the sound of that name.</summary>
     public void PlaySound(string childName)
     {
-        var mix = CustomReference.Access.soundMix;
-        if (EngineObject.Alive(mix)) mix.Play(childName);
+        CustomReference.Access.PlaySound(childName);
     }
 
     private static void Show(DialogPanel? panel)

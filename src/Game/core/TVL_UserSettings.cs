@@ -71,7 +71,7 @@ public class TVL_UserSettings : Behaviour
         var context = CustomReference.Access;
         var camera = context.cameraControl;
         if (!EngineObject.Alive(camera)) return;
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play("Pick");
+        context.PlaySound("Pick");
         camera.SetBackgroundColor(index);
     }
 

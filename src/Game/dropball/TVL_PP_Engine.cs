@@ -166,6 +166,9 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         {
             case TVL_PP_State.BETTING:
             case TVL_PP_State.ONDRAW:
+                // The round moves on: a notice about the bets would only cover the board's foot.
+                lowerBet?.Set(false);
+                resetFirst?.Set(false);
                 ballGroup?.DropTheBall();
                 break;
             case TVL_PP_State.TORESET:

@@ -120,14 +120,14 @@ public class TVL_LoyaltyUser : Behaviour
         if (caption == StartCaption)
         {
             SetUsable(false);
-            Play(context, "Tap");
+            context.PlaySound("Tap");
             PlayerPrefs.SetString(prefsKey, DateText.Format(Time.Now));
             Tally(context, started: 1, claimed: 0, received: 0);
         }
         else if (caption == ClaimCaption)
         {
             MultiAds.Access.Interstitial_Show();
-            Play(context, "Reward");
+            context.PlaySound("Reward");
             PlayerPrefs.DeleteKey(prefsKey);
             PlayerPrefs.DeleteKey(countdone);
             int cash = reward;
@@ -146,11 +146,6 @@ public class TVL_LoyaltyUser : Behaviour
     private void Caption(string caption)
     {
         if (text is not null && text.text != caption) text.text = caption;
-    }
-
-    private static void Play(CustomReference context, string sound)
-    {
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play(sound);
     }
 
     private void Tally(CustomReference context, int started, int claimed, int received)

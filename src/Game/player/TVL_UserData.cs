@@ -165,7 +165,7 @@ public class TVL_UserData : Behaviour
         userInfo.playStat.date_started = DateText.Format(Time.Now);
         UpdateUserInfos(rewardWelcome, false, false);
         context.Debugs("User is rewarded as a welcome.");
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play("Reward");
+        context.PlaySound("Reward");
         PlayerPrefs.SetString(lastRewardDateKey, DateText.Format(Time.Now));
     }
 
@@ -174,7 +174,7 @@ public class TVL_UserData : Behaviour
         var context = CustomReference.Access;
         UpdateUserInfos(rewardReturn, false, false);
         context.Debugs("User is rewarded as a returnee.");
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play("Reward");
+        context.PlaySound("Reward");
         PlayerPrefs.SetString(lastRewardDateKey, DateText.Format(Time.Now));
     }
 

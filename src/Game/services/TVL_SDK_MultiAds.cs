@@ -91,7 +91,7 @@ public class TVL_SDK_MultiAds : Behaviour
                 stat.earned_rewards = TVL_UserData.Add(stat.earned_rewards, GiftCash);
             }
             if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Hide();
-            if (EngineObject.Alive(context.soundMix)) context.soundMix.Play("Reward");
+            context.PlaySound("Reward");
         }
     }
 
@@ -104,7 +104,7 @@ public class TVL_SDK_MultiAds : Behaviour
         MultiAds.Access.VnetAds_ShowRewardVideo(result =>
         {
             bool watched = result == UAdsEvent.VideoFinished;
-            if (watched && EngineObject.Alive(CustomReference.Access.soundMix)) CustomReference.Access.soundMix.Play("Reward");
+            if (watched) CustomReference.Access.PlaySound("Reward");
             callback(watched);
         });
     }

@@ -215,7 +215,7 @@ public class QM_ResultInfo : Behaviour
             SetLightSpeed(LoseLightSpeed);
             sound = "Loser";
         }
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play(sound);
+        context.PlaySound(sound);
     }
 
     /// <summary>Closes the dialog; the running game learns it first.</summary>

@@ -51,6 +51,7 @@ public class TVL_CG_BillChange : Behaviour
         var lowerBet = context.gameState switch
         {
             TVL_GameState.ColorGame => EngineObject.Alive(context.colorGame) ? context.colorGame.lowerBet : null,
+            TVL_GameState.DropBall => EngineObject.Alive(context.dropBall) ? context.dropBall.lowerBet : null,
             TVL_GameState.SabongWheel => EngineObject.Alive(context.sabongWheel) ? context.sabongWheel.lowerBet : null,
             _ => null,
         };

@@ -32,7 +32,7 @@ public class TVL_GlobalRefs : Behaviour
     public GameObject PlaceChip(Vector3 point, int billIndex, GameObject? holder)
     {
         var context = CustomReference.Access;
-        if (EngineObject.Alive(context.soundMix)) context.soundMix.Play(BetSound(billIndex));
+        context.PlaySound(BetSound(billIndex));
         if (!EngineObject.Alive(holder)) holder = new GameObject("BetHolder") { tag = "UserBet" };
         var template = billPrefabs[billIndex];
         Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight, point.Z), Quaternion.Identity, holder.transform);

@@ -39,8 +39,7 @@ public class VL_UTILS_SceneScreen : Behaviour
     /// <summary>Plays "Enter" and replaces the current scene with <paramref name="scene"/> (at the end of the frame).</summary>
     public void LoadScene(string scene)
     {
-        var mix = CustomReference.Access.soundMix;
-        if (EngineObject.Alive(mix)) mix.Play("Enter");
+        CustomReference.Access.PlaySound("Enter");
         SceneManager.LoadScene(scene);
     }
 }

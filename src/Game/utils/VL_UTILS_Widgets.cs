@@ -119,7 +119,7 @@ public class VL_UTILS_LoopRect : Behaviour
         first.SetAsLastSibling();
         PlaceAt(first, hideRefs);
         PlaceAt(transform.GetChild(0), shownRefs);
-        Swish();
+        CustomReference.Access.PlaySound("Swish");
     }
 
     /// <summary>The last child of the ring comes to the front and shows; the one that was visible is parked.</summary>
@@ -130,7 +130,7 @@ public class VL_UTILS_LoopRect : Behaviour
         last.SetAsFirstSibling();
         PlaceAt(last, shownRefs);
         if (transform.childCount > 1) PlaceAt(transform.GetChild(1), hideRefs);
-        Swish();
+        CustomReference.Access.PlaySound("Swish");
     }
 
     /// <summary>Puts a child where a slot is: a UI child takes the slot's rectangle, any other the slot's position.</summary>
@@ -147,12 +147,6 @@ public class VL_UTILS_LoopRect : Behaviour
             childRect.anchoredPosition = slotRect.anchoredPosition;
         }
         else child.position = slot.position;
-    }
-
-    private static void Swish()
-    {
-        var mix = CustomReference.Access.soundMix;
-        if (EngineObject.Alive(mix)) mix.Play("Swish");
     }
 }
 

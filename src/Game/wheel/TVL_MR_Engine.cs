@@ -74,7 +74,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (isReady)
         {
             userMenu?.BallHadBeenDrop();
-            Play("Roulette");
+            CustomReference.Access.PlaySound("Roulette");
             if (userMenu is not null)
             {
                 Usable(userMenu.droset, false);
@@ -151,7 +151,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         var context = CustomReference.Access;
         var stakes = colorPicker?.colorPicked;
-        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) Play("Reward");
+        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) context.PlaySound("Reward");
         context.userData?.UpdateUserInfos(0, false, false);
         colorPicker?.Reset();
         userMenu?.GameHasBeenReset(true);
@@ -200,12 +200,6 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         held = false;
         isReady = !spun;
-    }
-
-    private static void Play(string sound)
-    {
-        var mix = CustomReference.Access.soundMix;
-        if (EngineObject.Alive(mix)) mix.Play(sound);
     }
 
     private static void Usable(Button? button, bool usable)

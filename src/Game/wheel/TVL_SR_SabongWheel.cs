@@ -23,7 +23,7 @@ public class TVL_SR_SabongWheel : Behaviour
         get
         {
             int total = TotalOf(colorPicked);
-            if (total > 0 && EngineObject.Alive(CustomReference.Access.soundMix)) CustomReference.Access.soundMix.Play("Reward");
+            if (total > 0) CustomReference.Access.PlaySound("Reward");
             return total;
         }
     }

@@ -102,7 +102,9 @@ public static class DropBallTable
         float hw = BoardWidth / 2f;
         var frame = new Color(0.42f, 0.26f, 0.15f);
         Piece(b, "Surface", new Vector3(BoardWidth + 0.6f, 0.3f, BoardLength), new Vector3(0f, -0.15f, BoardLength / 2f), new Color(0.1f, 0.36f, 0.24f), wood);
-        Piece(b, "WallLeft", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(hw + 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, rail);
+        var wallLeft = Piece(b, "WallLeft", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(hw + 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, rail);
+        // The light comes from the player's left: the tall wall's shadow would lie over the leftmost socket.
+        wallLeft.GetComponent<MeshRenderer>()!.castShadows = false;
         Piece(b, "WallRight", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(-hw - 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, rail);
         // The top wall is low: a tall one would lean out over the drop zone and under the funnel.
         Piece(b, "WallTop", new Vector3(BoardWidth + 0.6f, Clearance, 0.3f), new Vector3(0f, Clearance / 2f, BoardLength + 0.15f), frame, rail);
