@@ -31,6 +31,7 @@ public static class AppObjects
 
         var mixerObject = new GameObject("SoundMixer", root.transform);
         var mixer = mixerObject.AddComponent<TVL_SoundMixer>();
+        StartupTrace.Mark("app: mixer");
         foreach (var clip in GameSounds.Create().Values)
         {
             var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
@@ -40,6 +41,7 @@ public static class AppObjects
             mixer.soundEffects.Add(source);
         }
 
+        StartupTrace.Mark("app: sounds");
         HouseAdverts.Install();
         new GameObject("Ads", root.transform).AddComponent<TVL_SDK_MultiAds>();
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
@@ -47,14 +49,20 @@ public static class AppObjects
         links.email = "support@tovalifair.com";
         links.subject = "Tovali Fair";
 
+        StartupTrace.Mark("app: managers");
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        StartupTrace.Mark("app: settings panels");
         InfoPanels.Build(canvas.transform, dialogs);
+        StartupTrace.Mark("app: info panels");
         RewardsPanel.Build(canvas.transform, dialogs);
+        StartupTrace.Mark("app: rewards panel");
         TableObjects.Build(root.transform, canvas.transform, dialogs);
+        StartupTrace.Mark("app: table objects");
         ServiceObjects.Build(root.transform, canvas.transform);
+        StartupTrace.Mark("app: service objects");
 
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;
