@@ -45,6 +45,8 @@ public class TVL_CG_BillChange : Behaviour
         int cash = EngineObject.Alive(context.userData) ? context.userData.userInfo.profile.cash : 0;
         if (cash <= 0)
         {
+            // The store holds the table as it does when opened from a square; its close releases it.
+            context.runningTable?.Hold();
             if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Show();
             return;
         }

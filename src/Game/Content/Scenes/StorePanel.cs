@@ -20,12 +20,13 @@ public static class StorePanel
     {
         var panel = UI.Dialog(canvas, Panels.StoreName, Look.Backdrop);
         var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 520f));
-        Look.Line(card, "Title", "Out of cash", 24f, 48f, 34f, bold: true);
-        var text = Look.Line(card, "Description", "Watch a short video for free play cash, or claim a loyalty reward.", 84f, 80f, 22f);
+        var title = Look.Line(card, "Title", StoreOffers.BrokeTitle, 24f, 48f, 34f, bold: true);
+        var text = Look.Line(card, "Description", StoreOffers.BrokeText, 84f, 80f, 22f);
         text.lineSpacing = 1.1f;
 
         panel.gameObject.AddComponent<EscapeCloses>();
         var offers = panel.gameObject.AddComponent<StoreOffers>();
+        (offers.title, offers.description) = (title, text);
         offers.video = Offer(card, VideoButton, 184f, Green, GameIcon.Video,
             () => OfferVideo(() => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0)));
         offers.bonus = Offer(card, BonusButton, 264f, Green, GameIcon.Video,
@@ -71,11 +72,29 @@ public static class StorePanel
     }
 }
 
-/// <summary>Writes the cash of the store's two video offers on their buttons each time the store opens.</summary>
+/// <summary>
+/// Writes the cash of the store's two video offers on their buttons each time the store opens, and keeps its
+/// heading true to the wallet: a store left open while a round pays out beneath it no longer says the player
+/// is out of cash.
+/// </summary>
 public sealed class StoreOffers : Behaviour
 {
+    public const string BrokeTitle = "Out of cash", BrokeText = "Watch a short video for free play cash, or claim a loyalty reward.";
+    public const string CashTitle = "Free play cash", CashText = "Watch a short video for more play cash, or claim a loyalty reward.";
+
     public Text? video;
     public Text? bonus;
+    public Text? title, description;
+    private bool? broke;
+
+    protected override void Update()
+    {
+        bool now = CustomReference.Access.userData is not { IsDestroyed: false } data || data.userInfo.profile.cash <= 0;
+        if (broke == now) return;
+        broke = now;
+        if (title is not null) title.text = now ? BrokeTitle : CashTitle;
+        if (description is not null) description.text = now ? BrokeText : CashText;
+    }
 
     protected override void OnEnable()
     {
