@@ -89,7 +89,8 @@ public sealed class StoreOffers : Behaviour
 
     protected override void Update()
     {
-        bool now = CustomReference.Access.userData is not { IsDestroyed: false } data || data.userInfo.profile.cash <= 0;
+        var data = CustomReference.Access.userData;
+        bool now = !EngineObject.Alive(data) || data.userInfo.profile.cash <= 0;
         if (broke == now) return;
         broke = now;
         if (title is not null) title.text = now ? BrokeTitle : CashTitle;
