@@ -150,6 +150,34 @@ public class MachineRoundTests
     }
 
     [Fact]
+    public void A_cube_leaning_between_the_side_wall_and_a_neighbour_is_tipped_off_and_the_round_is_paid()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 0, 2);
+        MachineAutoplay.DragLever(rig.host, m, 120f, 20);
+        Assert.True(m.leverPulled, "step: the lever is pulled");
+        rig.host.Seconds(0.6f);
+        // A rest found by batch runs: two cubes flat on the floor, the third leaning from the second onto the
+        // wall. Tipped away from its neighbour only, it hopped into the wall and fell back until the round was void.
+        (string cube, Vector3 at, float lean)[] poses =
+            [("CubeA", new(-0.47f, 3.5f, 0.1f), 0f), ("CubeB", new(-1.51f, 3.5f, 0.12f), 0f), ("CubeC", new(-2.04f, 4.45f, 0.3f), -30f)];
+        foreach (var (name, at, lean) in poses)
+        {
+            var cube = m.cubeChecker!.transform.Find(name)!;
+            cube.localPosition = at;
+            cube.localRotation = Rot.AngleAxis(lean, Rot.Forward);
+            var body = cube.GetComponent<Rigidbody>()!;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        Assert.True(rig.host.RunUntil(() => m.paidRounds == 1 || m.voidRounds == 1, QM_MInstance.SteadyLimit + 2f), "step: the round ends");
+        Assert.True(m.paidRounds == 1, $"the round is paid, not void ({rig.AlertText})");
+        Assert.Equal(3, m.lastReading.Sum());
+    }
+
+    [Fact]
     public void A_round_whose_cubes_never_arrive_is_void_and_gives_the_bets_back()
     {
         using var rig = new MachineRig();
