@@ -16,47 +16,66 @@ public class DropBallTableTests
     public void The_buttons_follow_the_round_and_withdraw_after_the_first_ball_returns_nothing()
     {
         using var rig = new DropBallRig();
-        Assert.Equal([true, true, false, true, true], Usable(rig.Menu));
+        Step("a fresh table: drop, home, help and settings on, withdraw off", () => Assert.Equal([true, true, false, true, true], Usable(rig.Menu)));
 
         rig.TapSquare(2);
-        Assert.Equal([true, true, true, true, true], Usable(rig.Menu)); // step: first bet, withdraw on
-        Assert.Contains("Coin", rig.TakeSounds());
+        Step("the first bet turns withdraw on", () =>
+        {
+            Assert.Equal([true, true, true, true, true], Usable(rig.Menu));
+            Assert.Contains("Coin", rig.TakeSounds());
+        });
 
         rig.Droset();
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
-        Assert.Equal([false, true, false, false, false], Usable(rig.Menu)); // step: a ball released
+        Step("a ball released: only the drop button stays on", () =>
+        {
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+            Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+        });
 
-        // Withdraw after the first ball: the button is off, and the call itself returns nothing.
-        rig.Press(rig.Menu.withdraw);
-        rig.Engine.Action_GetBet();
-        Assert.Equal(99, rig.Cash);
-        Assert.Equal(1, rig.Chips);
-        // No bet once the draw has begun.
-        rig.TapSquare(4);
-        Assert.Equal(0, rig.Picker.colorPicked[4]);
+        Step("withdraw after the first ball returns nothing and no bet is taken", () =>
+        {
+            // The button is off, and the call itself returns nothing.
+            rig.Press(rig.Menu.withdraw);
+            rig.Engine.Action_GetBet();
+            Assert.Equal(99, rig.Cash);
+            Assert.Equal(1, rig.Chips);
+            rig.TapSquare(4);
+            Assert.Equal(0, rig.Picker.colorPicked[4]);
+        });
 
         rig.Droset();
         rig.Droset();
-        Assert.Equal(3, rig.Group.curBall);
-        Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
-        Assert.False(rig.Menu.droset!.interactable, "step: third ball released, reset icon, off");
+        Step("the third ball released: the reset icon, off", () =>
+        {
+            Assert.Equal(3, rig.Group.curBall);
+            Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.False(rig.Menu.droset!.interactable);
+        });
 
-        // A fourth drop changes nothing.
-        rig.Engine.Action_DrawReset();
-        Assert.Equal(3, rig.Group.curBall);
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        Step("a fourth drop changes nothing", () =>
+        {
+            rig.Engine.Action_DrawReset();
+            Assert.Equal(3, rig.Group.curBall);
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        });
 
-        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 20f), "step: the result shows");
-        Assert.False(rig.Menu.droset.interactable);
-        rig.host.RunUntil(() => !rig.Result.dialog!.IsAnimating, 2f);
+        rig.host.WaitFor("the result shows", () => rig.Result.isVisible, 20f);
+        Step("the result shows with the button off", () => Assert.False(rig.Menu.droset!.interactable));
+        rig.host.WaitFor("the result dialog stands", () => !rig.Result.dialog!.IsAnimating, 2f);
         rig.Continue();
-        Assert.True(rig.Menu.isOkayToReset, "step: result closed, reset usable");
-        Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+        Step("the result closed: the reset is usable, the rest stays off", () =>
+        {
+            Assert.True(rig.Menu.isOkayToReset);
+            Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+        });
 
         rig.Droset();
-        Assert.Equal([true, true, false, true, true], Usable(rig.Menu)); // step: reset after the full draw
-        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon.sprite);
-        Assert.Equal(0, rig.Chips);
+        Step("the reset after the full draw brings the buttons back", () =>
+        {
+            Assert.Equal([true, true, false, true, true], Usable(rig.Menu));
+            Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.Equal(0, rig.Chips);
+        });
     }
 
     [Fact]

@@ -13,27 +13,39 @@ public class MachineRoundTests
     {
         using var rig = new MachineRig();
         rig.AtRow();
-        Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
+        Step("the row shows with the menu's chips", () => Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips));
         var m = rig.ZoomedIn();
-        Assert.Same(rig.Machine(0), m);
-        rig.Bet(m, 2, 3);
-        Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
-        Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
-        Assert.Equal(0, m.voidRounds);
-        Assert.Equal(3, m.lastReading.Sum());
-        int win = m.lastReading[2] * 2 * 30;
-        Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
-        Assert.Equal(1, rig.UI.userRecords.totalPlays);
-        Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        Step("three chips on one colour of the first machine", () =>
+        {
+            Assert.Same(rig.Machine(0), m);
+            rig.Bet(m, 2, 3);
+            Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
+        });
 
-        // A tap on a colour after the payout places nothing; the next round's button resets the machine.
+        Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
+        Step("the payout follows the reading", () =>
+        {
+            Assert.Equal(0, m.voidRounds);
+            Assert.Equal(3, m.lastReading.Sum());
+            int win = m.lastReading[2] * 2 * 30;
+            Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
+            Assert.Equal(1, rig.UI.userRecords.totalPlays);
+            Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        });
+
         int chips = rig.Chips;
-        rig.Bet(m, 0);
-        Assert.Equal(chips, rig.Chips);
+        Step("a tap on a colour after the payout places nothing", () =>
+        {
+            rig.Bet(m, 0);
+            Assert.Equal(chips, rig.Chips);
+        });
         MachineAutoplay.ClickUI(rig.host, "NewRound");
-        Assert.True(m.onReadyPlay && !m.leverPulled, "step: next round resets the machine");
-        Assert.Equal(0, m.leverMecha!.ioValue);
-        Assert.Equal(chips, rig.Chips);
+        Step("the next round's button resets the machine", () =>
+        {
+            Assert.True(m.onReadyPlay && !m.leverPulled, "ready, lever up");
+            Assert.Equal(0, m.leverMecha!.ioValue);
+            Assert.Equal(chips, rig.Chips);
+        });
     }
 
     [Fact]

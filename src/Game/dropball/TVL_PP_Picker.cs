@@ -88,7 +88,7 @@ public class TVL_PP_Picker : Behaviour
         // Chips closer than a coin's width overlap the new one.
         int under = 0;
         if (EngineObject.Alive(betHolder))
-            for (int i = 0; i < betHolder!.transform.childCount; i++)
+            for (int i = 0; i < betHolder.transform.childCount; i++)
             {
                 var p = betHolder.transform.GetChild(i).position;
                 if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(spot.X, spot.Z)) < OverlapDistance) under++;
@@ -108,7 +108,8 @@ public class TVL_PP_Picker : Behaviour
     public void Raycasting(RaycastHit hit)
     {
         var context = CustomReference.Access;
-        if (context.dropBall is not { IsDestroyed: false, state: TVL_PP_State.BETTING } engine) return;
+        var engine = context.dropBall;
+        if (!EngineObject.Alive(engine) || engine.state != TVL_PP_State.BETTING) return;
         var square = hit.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
         engine.resetFirst?.Set(false);
@@ -122,6 +123,6 @@ public class TVL_PP_Picker : Behaviour
         }
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(ChipPoint(square, hit.point), bill, betHolder);
-        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = true;
+        if (EngineObject.Alive(engine.userMenu) && EngineObject.Alive(engine.userMenu.withdraw)) engine.userMenu.withdraw.interactable = true;
     }
 }
