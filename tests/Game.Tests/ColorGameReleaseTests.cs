@@ -82,19 +82,24 @@ public class ColorGameReleaseTests
         Assert.Equal(90, rig.Cash);
         WaitForCubesOnTray(rig);
 
-        // Held part-way, the draw has begun: no withdrawing.
+        // Held part-way, the draw has begun: no leaving, no withdrawing.
         DragHandle(rig, 50f, letGo: false);
         Assert.True(rig.Engine.drawBegun, "the draw counts as begun while the handle is held off rest");
+        Assert.False(menu.home!.interactable, "home is shut while the handle is held off rest");
         Assert.False(menu.withdrawBet!.interactable, "withdraw is shut while the handle is held off rest");
         rig.host.Script.Release();
         rig.host.Seconds(2f);
         Assert.Equal("", AfterNudge(rig));
+        Assert.True(menu.home.interactable, "home opens again after the nudge");
         Assert.True(menu.withdrawBet.interactable, "withdraw opens again after the nudge");
         Assert.Equal(TVL_PP_State.BETTING, rig.State);
 
         rig.TapSquare(3);
         Assert.Equal(80, rig.Cash);
         rig.DragRelease();
+        // Between the release and the first landing, home can do nothing, and shows it.
+        Assert.False(rig.Engine.cubeChecker!.cubeFallDown, "no cube has landed yet");
+        Assert.False(menu.home.interactable, "home is shut from the release on");
         Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 40f), "the result shows");
         var ledger = rig.Picker.playResult;
         Assert.Equal(3, ledger.result.Sum());

@@ -44,7 +44,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public bool holderLeftLevel;
 
     private readonly TVL_RoundHold<TVL_PP_State> hold = new(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
-    private bool withdrawClosed;
+    private bool withdrawClosed, homeClosed;
     /// <summary>A cube of this round has left the tray, as last seen (kept while the table is taken down).</summary>
     private bool cubeLeftSeen;
     /// <summary>The result of this round has been paid.</summary>
@@ -73,6 +73,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         TurnHolder();
         if (cubeChecker is { IsDestroyed: false } checker) cubeLeftSeen = checker.cubeLeftTray;
         KeepWithdrawShut();
+        KeepHomeShut();
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
@@ -194,6 +195,27 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         }
     }
 
+    /// <summary>
+    /// The home button is shut from the moment the draw begins (it could not leave before the draw is settled),
+    /// and opens again if the slider went back before any cube left; from the first landing on the round's own
+    /// rule keeps it shut until the table is reset.
+    /// </summary>
+    private void KeepHomeShut()
+    {
+        if (userMenu?.home is not { IsDestroyed: false } home) return;
+        bool begun = drawBegun;
+        if (begun && home.interactable && RoundState == TVL_PP_State.BETTING)
+        {
+            home.interactable = false;
+            homeClosed = true;
+        }
+        else if (!begun && homeClosed)
+        {
+            homeClosed = false;
+            if (RoundState == TVL_PP_State.BETTING) home.interactable = true;
+        }
+    }
+
     private long StakeOnTable()
     {
         long sum = 0;
@@ -284,7 +306,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             userMenu?.DrawOrReset(false);
             LevelHolder();
             holderLeftLevel = false;
-            withdrawClosed = false;
+            withdrawClosed = homeClosed = false;
             cubeLeftSeen = false;
             settled = false;
             cubeChecker?.NewRound();
