@@ -125,4 +125,21 @@ public class ColorGameReleaseTests
         Assert.Equal(3, rig.Engine.cubeChecker!.cubeChecked.Count);
         Assert.Equal(90 + rig.Picker.playResult.getTotalReceived, rig.Cash);
     }
+
+    [Fact]
+    public void The_handle_never_covers_its_label()
+    {
+        using var rig = new ColorGameRig();
+        var slider = rig.Engine.releaseControl!.slider!;
+        var label = slider.transform.Find("Hint")!.GetComponent<Text>()!;
+        Assert.Equal("slide to drop", label.text);
+        foreach (var value in new[] { 1f, 0.5f, 0f })
+        {
+            slider.value = value;
+            rig.host.Frames(1);
+            var overlap = slider.handleRect!.screenRect.Intersect(label.rectTransform.screenRect);
+            Assert.True(overlap.width * overlap.height == 0f, $"the handle at {value} covers the label");
+        }
+        Assert.True(label.rectTransform.screenRect.yMax <= 960f, "the label lies on the screen");
+    }
 }
