@@ -45,13 +45,10 @@ public static class LaunchBench
         var dataDir = Path.Combine(Path.GetTempPath(), "tovali-launch-" + Environment.ProcessId);
         try
         {
-            using var host = DesktopHost.Open();
-            using var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
-            });
-            Tovali.Content.AdvertStage.Install(runtime);
-            if (!Tovali.Content.GameScenes.Start(runtime)) return 2;
+            var (host, started) = WindowStart.Open(dataDir, Tovali.Content.MainMenuScene.Name);
+            using var _ = host;
+            if (started is null) return 2;
+            using var runtime = started;
             host.Frame(runtime);
             Console.WriteLine(Ready);
             Console.Out.Flush();

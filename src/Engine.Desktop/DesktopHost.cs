@@ -25,6 +25,11 @@ public sealed class DesktopHostOptions
     public (int width, int height)? WindowSize { get; init; }
     /// <summary>Opens raylib's audio device; when false or when none opens, the engine plays silently.</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>
+    /// An audio device being opened ahead, on another thread (<see cref="DesktopHost.OpenAudio"/>): the host waits
+    /// for it once the window and fonts are open and then owns it. Overrides <see cref="Audio"/>.
+    /// </summary>
+    public Task<IAudioDevice>? AudioDevice { get; init; }
 }
 
 /// <summary>
@@ -40,6 +45,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = new();
     private double lastFrameAt;
     private bool first = true;
+    private int frameCount;
     private string? screenshotPath;
     private bool disposed;
 
@@ -69,10 +75,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var (w, h) = options.WindowSize ?? (options.LogicalWidth, options.LogicalHeight);
         // raylib crashes inside InitWindow when GLFW finds no display at all, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no window could be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset; try xvfb-run -a)");
+        if (NoDisplay() is { } problem) throw new InvalidOperationException(problem);
+        StartupTrace.Mark("host: opening window");
         Raylib.InitWindow(w, h, options.Title);
+        StartupTrace.Mark("host: window open");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -80,19 +86,42 @@ public sealed class DesktopHost : IDisposable
         if (options.WindowSize is null) FitToScreen();
         Raylib.SetTargetFPS(options.VSync ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
 
+        StartupTrace.Mark("host: window set up");
         Gpu = new GpuResources();
         Scene = new SceneRenderer(Gpu);
+        StartupTrace.Mark("host: renderer");
         Fonts = FontLibrary.FromSystem();
+        StartupTrace.Mark("host: fonts");
         Ui = new UiRenderer(Gpu, Fonts);
         Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);
-        IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
-        if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
-        AudioDevice = audio ?? new SilentAudioDevice();
+        StartupTrace.Mark("host: ui renderer");
+        AudioDevice = options.AudioDevice?.GetAwaiter().GetResult() ?? (options.Audio ? OpenAudio() : new SilentAudioDevice());
+        StartupTrace.Mark("host: audio");
         rawClicks = X11RawClicks.Open();
+        StartupTrace.Mark("host: open");
     }
 
     /// <summary>Opens the window (and the audio device and fonts).</summary>
     public static DesktopHost Open(DesktopHostOptions? options = null) => new(options ?? new DesktopHostOptions());
+
+    /// <summary>Why no window can be opened here (no display to open it on), or null when one may be.</summary>
+    public static string? NoDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no window could be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset; try xvfb-run -a)"
+            : null;
+
+    /// <summary>
+    /// Opens raylib's audio device, or a silent one (with a warning) when none opens. It needs no window, so it
+    /// may open on another thread while the window opens; hand it to the host in <see cref="DesktopHostOptions.AudioDevice"/>.
+    /// </summary>
+    public static IAudioDevice OpenAudio()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (RaylibAudioDevice.TryOpen() is { } device) return device;
+        Log.Warning("no audio device opened; the game runs silent");
+        return new SilentAudioDevice();
+    }
 
     /// <summary>Shrinks the window to fit the monitor, keeping room for panels and a title bar, and centres it.</summary>
     private void FitToScreen()
@@ -149,6 +178,7 @@ public sealed class DesktopHost : IDisposable
         phase.Restart();
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
+        if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
 
         Draw(runtime, box, fbw, fbh, step);
     }
@@ -224,6 +254,8 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         Gpu.EndFrame();
+        if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: drawn and presented (scene {scene:F1} ms, ui build {uiBuild:F1} ms, ui draw {uiDraw - 0:F1} ms)");
+        frameCount++;
         LastTimings = new FrameTimings(step, scene, uiBuild, uiDraw, phase.Elapsed.TotalMilliseconds - scene - uiBuild - uiDraw);
     }
 

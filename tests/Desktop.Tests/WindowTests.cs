@@ -242,35 +242,61 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Assert.Equal(1, host.Gpu.MeshCount);
     }
 
-    [Fact]
-    public void Pictures_on_meshes_show_upright_and_unmirrored_from_the_front()
+    /// <summary>
+    /// A picture written by hand, and the same picture painted when first needed: a painted one drops its
+    /// pixels once uploaded, and paints them again when it is drawn after its GPU copy was freed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pictures_on_meshes_show_upright_and_unmirrored_from_the_front(bool painted)
     {
         if (NoDisplay()) return;
         using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        host.Gpu.FramesToKeepUnused = 10;
         using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -6);
         // Quadrants: red top-left, green top-right, blue bottom-left, white bottom-right.
-        var picture = new Texture2D(2, 2, "quadrants") { smooth = false };
-        picture.SetPixel(0, 0, new Color(1, 0, 0)); picture.SetPixel(1, 0, new Color(0, 1, 0));
-        picture.SetPixel(0, 1, new Color(0, 0, 1)); picture.SetPixel(1, 1, Color.white);
-        picture.Apply();
+        static void Quadrants(Texture2D t)
+        {
+            t.SetPixel(0, 0, new Color(1, 0, 0)); t.SetPixel(1, 0, new Color(0, 1, 0));
+            t.SetPixel(0, 1, new Color(0, 0, 1)); t.SetPixel(1, 1, Color.white);
+        }
+        Texture2D picture;
+        if (painted) picture = new Texture2D(2, 2, Quadrants, "quadrants") { smooth = false };
+        else
+        {
+            picture = new Texture2D(2, 2, "quadrants") { smooth = false };
+            Quadrants(picture);
+            picture.Apply();
+        }
         var box = new GameObject("Box").AddComponent<MeshRenderer>();
         box.mesh = Meshes.Box(new Vector3(3f), Color.white);
         box.material = new Material(Color.white, picture) { unlit = true };
-        for (int i = 0; i < 3; i++) host.Frame(rt);
-        var image = Shot(host, rt, "picture.png");
-        rt.MakeCurrent();
-        // The face towards the camera is the box's -z face, 1.5 in front of its centre; (sx, sy) step along
-        // the screen's right and up on it.
-        foreach (var (sx, sy, want) in new[] { (-1, 1, (255, 0, 0)), (1, 1, (0, 255, 0)), (-1, -1, (0, 0, 255)), (1, -1, (255, 255, 255)) })
+        void Check(string shot)
         {
-            var p = camera.WorldToScreenPoint(camera.screenRight * (sx * 0.75f) + Vector3.UnitY * (sy * 0.75f) - Vector3.UnitZ * 1.5f);
-            int px = (int)p.X, py = (int)p.Y;
-            var got = At(image, px, py);
-            Assert.True(Near(got, want, 2), $"quadrant ({sx}, {sy}) at ({px}, {py}): got {got}, want {want}");
+            for (int i = 0; i < 3; i++) host.Frame(rt);
+            var image = Shot(host, rt, shot);
+            rt.MakeCurrent();
+            // The face towards the camera is the box's -z face, 1.5 in front of its centre; (sx, sy) step along
+            // the screen's right and up on it.
+            foreach (var (sx, sy, want) in new[] { (-1, 1, (255, 0, 0)), (1, 1, (0, 255, 0)), (-1, -1, (0, 0, 255)), (1, -1, (255, 255, 255)) })
+            {
+                var p = camera.WorldToScreenPoint(camera.screenRight * (sx * 0.75f) + Vector3.UnitY * (sy * 0.75f) - Vector3.UnitZ * 1.5f);
+                int px = (int)p.X, py = (int)p.Y;
+                var got = At(image, px, py);
+                Assert.True(Near(got, want, 2), $"{shot}: quadrant ({sx}, {sy}) at ({px}, {py}): got {got}, want {want}");
+            }
+            Assert.Equal(!painted, picture.HasPixels);
         }
+        Check("picture.png");
+        box.gameObject.SetActive(false);
+        for (int i = 0; i < 70; i++) host.Frame(rt); // unused pictures are freed once a second or so
+        Assert.Equal(0, host.Gpu.TextureCount);
+        box.gameObject.SetActive(true);
+        Check("again.png");
     }
 
     private sealed record Scene3(Camera camera, GameObject red, GameObject green, Text title);

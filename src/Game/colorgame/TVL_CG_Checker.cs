@@ -138,7 +138,7 @@ public class TVL_CG_Checker : Behaviour
         if (cubeChecked.Count == 3)
         {
             checkStarted = true;
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Release");
+            context.PlaySound("Release");
             StartCoroutine(CheckingResult());
         }
     }
@@ -148,7 +148,7 @@ public class TVL_CG_Checker : Behaviour
     {
         var context = CustomReference.Access;
         var engine = context.colorGame;
-        if (engine?.userMenu?.withdrawBet is { IsDestroyed: false } withdraw) withdraw.interactable = false;
+        if (EngineObject.Alive(engine?.userMenu?.withdrawBet)) engine.userMenu.withdrawBet.interactable = false;
         engine?.lowerBet?.Set(false);
         engine?.releaseControl?.Set(false);
         engine?.userMenu?.Hint(false);
@@ -162,9 +162,9 @@ public class TVL_CG_Checker : Behaviour
             yield return new WaitUntil(isAllCubesSteady);
         }
         // The player sees why nothing happens for a moment.
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(true);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(true);
         yield return new WaitForSeconds(engine?.checkWait ?? 2f);
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(false);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(false);
 
         var counts = new int[6];
         for (int i = 0; i < transform.childCount; i++)
@@ -181,7 +181,7 @@ public class TVL_CG_Checker : Behaviour
         if (engine?.colorPicker is not { } picker) yield break;
         // A panel over the table would hide the result, and its clicks would reach the dialog unseen:
         // the result waits until the panel has gone.
-        yield return new WaitUntil(() => engine is not { IsDestroyed: false, isHeld: true });
+        yield return new WaitUntil(() => !EngineObject.Alive(engine) || !engine.isHeld);
         picker.playResult.result = counts;
         context.resultInfo?.ShowDisplay(picker.playResult);
     }

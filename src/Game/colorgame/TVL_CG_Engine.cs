@@ -59,7 +59,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         context.colorGame = this;
         cubeChecker?.RandomCubeTransform();
         if (resetFirst is not null) resetFirst.isReady = false;
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             calcBoard?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
             var stat = data.userInfo.playStat;
@@ -71,7 +72,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     {
         LetGoHandle();
         TurnHolder();
-        if (cubeChecker is { IsDestroyed: false } checker) cubeLeftSeen = checker.cubeLeftTray;
+        if (EngineObject.Alive(cubeChecker)) cubeLeftSeen = cubeChecker.cubeLeftTray;
         KeepWithdrawShut();
         KeepHomeShut();
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
@@ -79,7 +80,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>
@@ -88,11 +89,12 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void TurnHolder()
     {
-        if (releaseControl is not { IsDestroyed: false } release) return;
+        var release = releaseControl;
+        if (!EngineObject.Alive(release)) return;
         if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
-        if (release.slider!.value < LevelSlider) holderLeftLevel = true;
+        if (release.slider.value < LevelSlider) holderLeftLevel = true;
         var turn = Rot.AngleAxis(release.slider.value * HolderDegrees, Rot.Right);
-        var holder = release.holder!;
+        var holder = release.holder;
         if (Rot.Angle(holder.transform.rotation, turn) < 1e-3f) return;
         if (holder.GetComponent<Rigidbody>() is { isKinematic: true } body) body.MoveRotation(turn);
         else holder.transform.rotation = turn;
@@ -131,21 +133,23 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void LevelHolder()
     {
-        if (releaseControl is not { IsDestroyed: false } release || !EngineObject.Alive(release.holder)) return;
-        release.holder!.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
+        var release = releaseControl;
+        if (!EngineObject.Alive(release) || !EngineObject.Alive(release.holder)) return;
+        release.holder.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
     }
 
     /// <summary>True while the slider holds the holder off level.</summary>
-    private bool SliderOffLevel => releaseControl is { IsDestroyed: false, slider: { IsDestroyed: false } slider } && slider.value < LevelSlider;
+    private bool SliderOffLevel => EngineObject.Alive(releaseControl) && EngineObject.Alive(releaseControl.slider)
+        && releaseControl.slider.value < LevelSlider;
 
-    public bool drawBegun => SliderOffLevel || cubeChecker is { IsDestroyed: false, cubeLeftTray: true };
+    public bool drawBegun => SliderOffLevel || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
 
     public bool isHeld => hold.isHeld;
 
     /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
     private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
 
-    private bool CubeLeft => cubeChecker is { IsDestroyed: false } checker ? checker.cubeLeftTray : cubeLeftSeen;
+    private bool CubeLeft => EngineObject.Alive(cubeChecker) ? cubeChecker.cubeLeftTray : cubeLeftSeen;
 
     public long stakesOnTable => RoundState == TVL_PP_State.BETTING && !CubeLeft ? StakeOnTable() : 0;
 
@@ -175,13 +179,14 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public void Release()
     {
         state = hold.Release(state);
-        if (state == TVL_PP_State.TORESET && releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
+        if (state == TVL_PP_State.TORESET && EngineObject.Alive(releaseControl)) releaseControl.SetToResetIcon(true);
     }
 
     /// <summary>The withdraw button is shut while the draw runs, and opens again if the slider went back before any cube left.</summary>
     private void KeepWithdrawShut()
     {
-        if (userMenu?.withdrawBet is not { IsDestroyed: false } withdraw) return;
+        var withdraw = userMenu?.withdrawBet;
+        if (!EngineObject.Alive(withdraw)) return;
         bool begun = drawBegun;
         if (begun && withdraw.interactable)
         {
@@ -233,21 +238,22 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (bet <= 0)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.NoBetLightSpeed);
-            Play("NoBet");
+            context.PlaySound("NoBet");
             return;
         }
         if (bet < received)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
-            Play("Winner");
+            context.PlaySound("Winner");
             WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
-            Play("Loser");
+            context.PlaySound("Loser");
         }
-        if (context.userData is not { IsDestroyed: false } data) return;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return;
         data.UpdateUserPlayRecord(win, bet, received);
         data.UpdateUserInfos(received, false, false);
     }
@@ -298,7 +304,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             if (userMenu is not null)
             {
                 userMenu.Buttons(true);
-                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet!.interactable = false;
+                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet.interactable = false;
             }
             handleLetGo = false;
             releaseControl?.Reset();
@@ -326,7 +332,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         long sum = StakeOnTable();
         if (sum > 0)
         {
-            Play("Reward");
+            context.PlaySound("Reward");
             context.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         }
         colorPicker?.Reset();
@@ -348,12 +354,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         }
         Action_GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Color Game: no scene screen to load '{sceneName}' with; staying on the table.");
-    }
-
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
     }
 }

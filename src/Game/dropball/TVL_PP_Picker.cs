@@ -9,6 +9,10 @@ namespace Tovali;
 /// </summary>
 public class TVL_PP_Picker : Behaviour
 {
+    public static readonly string TableLimitNotice = "This table pays at most <b>"
+        + int.MaxValue.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)
+        + "</b> in one round, and this chip could win more. Play this round, then bet again.";
+
     public int[] colorPicked = new int[6];
     public GameObject? betHolder;
 
@@ -18,7 +22,7 @@ public class TVL_PP_Picker : Behaviour
         get
         {
             int total = totalOnTable;
-            if (total > 0 && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (total > 0) CustomReference.Access.PlaySound("Reward");
             return total;
         }
     }
@@ -34,6 +38,30 @@ public class TVL_PP_Picker : Behaviour
         }
     }
 
+    /// <summary>
+    /// True when <paramref name="amount"/> more on <paramref name="square"/> keeps what the round returns, whatever
+    /// the balls show, within 32 bits: each square that comes up gives back its multiplier times its bet and the bet.
+    /// </summary>
+    public bool Takes(TVL_PP_Engine engine, int square, int amount)
+    {
+        long most = 0;
+        for (int red = 0; red <= 3; red++)
+            for (int white = 0; white + red <= 3; white++)
+            {
+                var sockets = Enumerable.Repeat(TVL_PP_SockType.RED, red).Concat(Enumerable.Repeat(TVL_PP_SockType.WHITE, white))
+                    .Concat(Enumerable.Repeat(TVL_PP_SockType.STAR, 3 - red - white));
+                var outcome = TVL_PP_ResultBall.Of(sockets);
+                long back = 0;
+                for (int i = 0; i < colorPicked.Length; i++)
+                {
+                    long bet = colorPicked[i] + (i == square ? (long)amount : 0);
+                    if (outcome.Square(i)) back += bet * (Math.Max(engine.Multiplier(i), 0) + 1L);
+                }
+                most = Math.Max(most, back);
+            }
+        return most <= int.MaxValue;
+    }
+
     /// <summary>No bets, and the round's chip tokens gone from the table.</summary>
     public void Reset()
     {
@@ -46,14 +74,21 @@ public class TVL_PP_Picker : Behaviour
     public void Raycasting(RaycastHit hit)
     {
         var context = CustomReference.Access;
-        if (context.dropBall is not { IsDestroyed: false, state: TVL_PP_State.BETTING } engine) return;
+        var engine = context.dropBall;
+        if (!EngineObject.Alive(engine) || engine.state != TVL_PP_State.BETTING) return;
         var square = hit.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
         engine.resetFirst?.Set(false);
         if (!TVL_ChipCheck.TryStake(context, engine, engine.billChange, engine.lowerBet, square, colorPicked.Length, "Drop Ball",
                 out var refs, out int slot, out int bill, out int amount)) return;
+        if (!Takes(engine, slot, amount))
+        {
+            // A bigger stake could return more than a wallet can hold.
+            context.dialogs?.ShowNotify(TableLimitNotice, () => { });
+            return;
+        }
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(hit.point, bill, betHolder);
-        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = true;
+        if (EngineObject.Alive(engine.userMenu) && EngineObject.Alive(engine.userMenu.withdraw)) engine.userMenu.withdraw.interactable = true;
     }
 }

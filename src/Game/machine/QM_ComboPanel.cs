@@ -21,6 +21,6 @@ public class QM_ComboPanel : Behaviour
     {
         if (!EngineObject.Alive(text)) return;
         string shown = "x" + factor;
-        if (text!.text != shown) text.text = shown;
+        if (text.text != shown) text.text = shown;
     }
 }

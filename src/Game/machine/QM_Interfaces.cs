@@ -85,7 +85,7 @@ public class QM_Interfaces : Behaviour
         if (showing)
         {
             SetRaycastOn(false);
-            if (EngineObject.Alive(confirmText)) confirmText!.text = ConfirmText;
+            if (EngineObject.Alive(confirmText)) confirmText.text = ConfirmText;
             confirmDialog?.Show();
             chooseAnim?.SetBool("IsShowing", false);
         }
@@ -147,7 +147,7 @@ public class QM_Interfaces : Behaviour
 
     public void ShowAlert(string message)
     {
-        if (EngineObject.Alive(alertText)) alertText!.text = message;
+        if (EngineObject.Alive(alertText)) alertText.text = message;
         alertDialog?.Show();
     }
 
@@ -156,8 +156,8 @@ public class QM_Interfaces : Behaviour
     /// <summary>Shows or hides the button that starts the next round.</summary>
     public void SetRoundOver(bool over)
     {
-        if (EngineObject.Alive(newRoundButton)) newRoundButton!.SetActive(over);
-        if (EngineObject.Alive(playHint)) playHint!.SetActive(!over);
+        if (EngineObject.Alive(newRoundButton)) newRoundButton.SetActive(over);
+        if (EngineObject.Alive(playHint)) playHint.SetActive(!over);
     }
 
     /// <summary>Taps and swipes are taken one second after they are turned on, and stop at once when turned off.</summary>
@@ -172,7 +172,7 @@ public class QM_Interfaces : Behaviour
     private IEnumerator RaycastOnLater(QM_CamScript? cam)
     {
         yield return new WaitForSeconds(1f);
-        if (EngineObject.Alive(cam)) cam!.raycastEnabled = true;
+        if (EngineObject.Alive(cam)) cam.raycastEnabled = true;
     }
 
     // ---- balance and statistics ----

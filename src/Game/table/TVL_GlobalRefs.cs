@@ -32,10 +32,10 @@ public class TVL_GlobalRefs : Behaviour
     public GameObject PlaceChip(Vector3 point, int billIndex, GameObject? holder)
     {
         var context = CustomReference.Access;
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(BetSound(billIndex));
+        context.PlaySound(BetSound(billIndex));
         if (!EngineObject.Alive(holder)) holder = new GameObject("BetHolder") { tag = "UserBet" };
         var template = billPrefabs[billIndex];
-        Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight, point.Z), Quaternion.Identity, holder!.transform);
+        Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight, point.Z), Quaternion.Identity, holder.transform);
         context.userData?.UpdateUserInfos(-template.amount, false, false);
         return holder;
     }
