@@ -111,7 +111,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void LetGoHandle()
     {
-        if (releaseControl is not { IsDestroyed: false, slider: { IsDestroyed: false } slider }) return;
+        var slider = releaseControl?.slider;
+        if (!EngineObject.Alive(releaseControl) || !EngineObject.Alive(slider)) return;
         if (slider.currentSelectionState == Selectable.SelectionState.Pressed)
         {
             handleHeld = true;
@@ -121,7 +122,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (handleHeld) handleLetGo = true;
         handleHeld = false;
         if (!handleLetGo) return;
-        bool throwing = slider.value < ThrowSlider || cubeChecker is { IsDestroyed: false, cubeLeftTray: true };
+        bool throwing = slider.value < ThrowSlider || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
         float target = throwing ? 0f : 1f;
         slider.value = Mathf.MoveTowards(slider.value, target, LetGoSpeed * Time.deltaTime);
         if (slider.value == target) handleLetGo = false;
@@ -207,7 +208,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void KeepHomeShut()
     {
-        if (userMenu?.home is not { IsDestroyed: false } home) return;
+        var home = userMenu?.home;
+        if (!EngineObject.Alive(home)) return;
         bool begun = drawBegun;
         if (begun && home.interactable && RoundState == TVL_PP_State.BETTING)
         {
