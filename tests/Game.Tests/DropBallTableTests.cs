@@ -93,29 +93,41 @@ public class DropBallTableTests
         rig.Droset();
         rig.host.Seconds(0.3f);
         rig.Droset();
-        Assert.True(rig.host.RunUntil(() => rig.Notice.IsVisible, 20f), "step: the re-drop notice shows");
-        Assert.Equal(TVL_PP_Engine.RedropText, rig.Context.dialogs!.notifyDescription!.text);
-        Assert.False(rig.Result.isVisible, "no result is shown");
-        Assert.Equal(98, rig.Cash);
-        rig.host.RunUntil(() => !rig.Notice.IsAnimating, 2f);
+        rig.host.WaitFor("the re-drop notice shows", () => rig.Notice.IsVisible, 20f);
+        Step("the notice asks for a re-drop and keeps the stakes", () =>
+        {
+            Assert.Equal(TVL_PP_Engine.RedropText, rig.Context.dialogs!.notifyDescription!.text);
+            Assert.False(rig.Result.isVisible, "no result is shown");
+            Assert.Equal(98, rig.Cash);
+        });
+        rig.host.WaitFor("the notice stands", () => !rig.Notice.IsAnimating, 2f);
         rig.CloseNotice();
-        Assert.True(rig.Menu.droset!.interactable, "step: notice closed, drop/reset usable");
-        Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+        Step("the notice closed: drop/reset usable with the reset icon", () =>
+        {
+            Assert.True(rig.Menu.droset!.interactable, "drop/reset usable");
+            Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+        });
 
         caught.isKinematic = false;
         rig.Droset();
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
-        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon.sprite);
-        Assert.Equal(0, rig.Group.curBall);
-        Assert.Equal(2, rig.Chips);
-        Assert.Equal([1, 0, 0, 0, 0, 1], rig.Picker.colorPicked);
-        Assert.False(rig.Group.balls.Any(b => b.isRestingOnPlatfrom), "the balls start again off the platform");
+        Step("the re-drop starts again with every bet and chip", () =>
+        {
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+            Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.Equal(0, rig.Group.curBall);
+            Assert.Equal(2, rig.Chips);
+            Assert.Equal([1, 0, 0, 0, 0, 1], rig.Picker.colorPicked);
+            Assert.False(rig.Group.balls.Any(b => b.isRestingOnPlatfrom), "the balls start again off the platform");
+        });
 
-        rig.DropAll();
-        Assert.True(rig.Result.isVisible, "step: the three new drops read a result");
-        Assert.Equal(2, rig.Result.totalbetAmount!.value);
+        rig.DropAll("the re-drop");
+        Step("the three new drops read a result", () =>
+        {
+            Assert.True(rig.Result.isVisible, "a result, not another re-drop");
+            Assert.Equal(2, rig.Result.totalbetAmount!.value);
+        });
         rig.Continue();
-        Assert.Equal(1, rig.Stat.play_balldrop_draw);
+        Step("the round counts once", () => Assert.Equal(1, rig.Stat.play_balldrop_draw));
     }
 
     [Fact]
