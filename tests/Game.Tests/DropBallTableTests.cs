@@ -286,6 +286,43 @@ public class DropBallTableTests
     }
 
     [Fact]
+    public void A_chip_laid_anywhere_on_a_square_leaves_its_name_balls_and_multiplier_clear_and_a_pile_shows_each_chip()
+    {
+        using var rig = new DropBallRig(cash: 10_000);
+        rig.ChooseBill(3);
+        var camera = Camera.main!;
+        float k = MathF.Min(rig.host.Runtime.ScreenWidth / 540f, rig.host.Runtime.ScreenHeight / 960f);
+        // Presses on the name, on the balls, on the multiplier and on the chip area, of a square in each row.
+        var presses = new Vector2[] { new(0f, 0.75f), new(0.8f, 0.2f), new(0.8f, -0.6f), new(-0.7f, -0.3f) };
+        foreach (int square in new[] { 1, 3 })
+        {
+            var centre = DropBallTable.SquareCentre(square);
+            var name = rig.host.Object("SquareName" + square).GetComponent<Text>()!;
+            float nameWide = rig.host.Runtime.TextMeasurer.MeasureWidth(name.text, name.fontSize, name.bold);
+            var label = name.rectTransform.screenRect;
+            foreach (var press in presses)
+            {
+                int before = rig.Chips;
+                rig.TapSquare(square, press);
+                Assert.Equal(before + 1, rig.Chips);
+                var chip = rig.Picker.betHolder!.transform.GetChild(before).position;
+                // The chip's edge nearest the player's left (+x) stays right of the square's middle, where the balls and multiplier lie.
+                Assert.True(chip.X + TableObjects.BillSize.X / 2f <= centre.X + 0.1f, $"square {square}, press {press}: the chip reaches over the multiplier");
+                foreach (var edge in new[] { new Vector3(0f, 0f, TableObjects.CoinRadius), new Vector3(TableObjects.BillSize.X / 2f, 0f, TableObjects.BillSize.Z / 2f) })
+                {
+                    var p = camera.WorldToScreenPoint(chip + edge - new Vector3(0f, TableObjects.BetHeight, 0f));
+                    float top = p.Y / k, x = p.X / k;
+                    bool underName = top < label.yMax && MathF.Abs(x - (label.x + label.width / 2f)) < nameWide / 2f;
+                    Assert.False(underName, $"square {square}, press {press}: the chip lies under the name");
+                }
+            }
+        }
+        // Four presses on one square: the chips pile up, each a step over the last.
+        var pile = Enumerable.Range(0, 4).Select(i => rig.Picker.betHolder!.transform.GetChild(i).position.Y).ToArray();
+        Assert.True(pile.Zip(pile.Skip(1)).All(p => p.Second > p.First), "each chip of a pile lies over the one before");
+    }
+
+    [Fact]
     public void The_odds_opened_after_the_third_drop_keep_the_result_until_they_close()
     {
         using var rig = new DropBallRig();
