@@ -278,9 +278,12 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Finds the system's faces and loads them; falls back to the built-in font.</summary>
-    public static FontLibrary FromSystem()
+    public static FontLibrary FromSystem() => FromFiles(SystemFonts.Find());
+
+    /// <summary>Loads the faces <see cref="SystemFonts.Find"/> found (perhaps ahead, on another thread); falls back to the built-in font.</summary>
+    public static FontLibrary FromFiles((string? regular, string? bold) files)
     {
-        var (r, b) = SystemFonts.Find();
+        var (r, b) = files;
         var lib = new FontLibrary(r, b);
         if (lib.UsesBuiltInFont) Log.Warning("no TrueType font found on this system; texts use raylib's built-in font");
         else Log.Info($"fonts: {lib.Description}");
