@@ -145,7 +145,7 @@ public class TVL_CG_Checker : Behaviour
     {
         var context = CustomReference.Access;
         var engine = context.colorGame;
-        if (engine?.userMenu?.withdrawBet is { IsDestroyed: false } withdraw) withdraw.interactable = false;
+        if (EngineObject.Alive(engine?.userMenu?.withdrawBet)) engine.userMenu.withdrawBet.interactable = false;
         engine?.lowerBet?.Set(false);
         engine?.releaseControl?.Set(false);
         engine?.userMenu?.Hint(false);
@@ -178,7 +178,7 @@ public class TVL_CG_Checker : Behaviour
         if (engine?.colorPicker is not { } picker) yield break;
         // A panel over the table would hide the result, and its clicks would reach the dialog unseen:
         // the result waits until the panel has gone.
-        yield return new WaitUntil(() => engine is not { IsDestroyed: false, isHeld: true });
+        yield return new WaitUntil(() => !EngineObject.Alive(engine) || !engine.isHeld);
         picker.playResult.result = counts;
         context.resultInfo?.ShowDisplay(picker.playResult);
     }

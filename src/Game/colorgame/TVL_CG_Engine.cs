@@ -50,7 +50,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         context.colorGame = this;
         cubeChecker?.RandomCubeTransform();
         if (resetFirst is not null) resetFirst.isReady = false;
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             calcBoard?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
             var stat = data.userInfo.playStat;
@@ -61,7 +62,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     protected override void Update()
     {
         TurnHolder();
-        if (cubeChecker is { IsDestroyed: false } checker) cubeLeftSeen = checker.cubeLeftTray;
+        if (EngineObject.Alive(cubeChecker)) cubeLeftSeen = cubeChecker.cubeLeftTray;
         KeepWithdrawShut();
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
@@ -77,7 +78,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void TurnHolder()
     {
-        if (releaseControl is not { IsDestroyed: false } release) return;
+        var release = releaseControl;
+        if (!EngineObject.Alive(release)) return;
         if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
         if (release.slider.value < LevelSlider) holderLeftLevel = true;
         var turn = Rot.AngleAxis(release.slider.value * HolderDegrees, Rot.Right);
@@ -97,21 +99,23 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void LevelHolder()
     {
-        if (releaseControl is not { IsDestroyed: false } release || !EngineObject.Alive(release.holder)) return;
+        var release = releaseControl;
+        if (!EngineObject.Alive(release) || !EngineObject.Alive(release.holder)) return;
         release.holder.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
     }
 
     /// <summary>True while the slider holds the holder off level.</summary>
-    private bool SliderOffLevel => releaseControl is { IsDestroyed: false, slider: { IsDestroyed: false } slider } && slider.value < LevelSlider;
+    private bool SliderOffLevel => EngineObject.Alive(releaseControl) && EngineObject.Alive(releaseControl.slider)
+        && releaseControl.slider.value < LevelSlider;
 
-    public bool drawBegun => SliderOffLevel || cubeChecker is { IsDestroyed: false, cubeLeftTray: true };
+    public bool drawBegun => SliderOffLevel || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
 
     public bool isHeld => hold.isHeld;
 
     /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
     private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
 
-    private bool CubeLeft => cubeChecker is { IsDestroyed: false } checker ? checker.cubeLeftTray : cubeLeftSeen;
+    private bool CubeLeft => EngineObject.Alive(cubeChecker) ? cubeChecker.cubeLeftTray : cubeLeftSeen;
 
     public long stakesOnTable => RoundState == TVL_PP_State.BETTING && !CubeLeft ? StakeOnTable() : 0;
 
@@ -141,13 +145,14 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public void Release()
     {
         state = hold.Release(state);
-        if (state == TVL_PP_State.TORESET && releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
+        if (state == TVL_PP_State.TORESET && EngineObject.Alive(releaseControl)) releaseControl.SetToResetIcon(true);
     }
 
     /// <summary>The withdraw button is shut while the draw runs, and opens again if the slider went back before any cube left.</summary>
     private void KeepWithdrawShut()
     {
-        if (userMenu?.withdrawBet is not { IsDestroyed: false } withdraw) return;
+        var withdraw = userMenu?.withdrawBet;
+        if (!EngineObject.Alive(withdraw)) return;
         bool begun = drawBegun;
         if (begun && withdraw.interactable)
         {
@@ -192,7 +197,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
             context.PlaySound("Loser");
         }
-        if (context.userData is not { IsDestroyed: false } data) return;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return;
         data.UpdateUserPlayRecord(win, bet, received);
         data.UpdateUserInfos(received, false, false);
     }

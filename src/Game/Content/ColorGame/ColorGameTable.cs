@@ -228,7 +228,8 @@ public sealed class SquareHover : Behaviour
     {
         MeshRenderer? under = null;
         var context = CustomReference.Access;
-        if (!Input.pointerOverUI && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.BETTING, drawBegun: false }
+        if (!Input.pointerOverUI && EngineObject.Alive(context.colorGame)
+            && context.colorGame.state == TVL_PP_State.BETTING && !context.colorGame.drawBegun
             && context.RaycastReturn is { } hit)
             foreach (var r in squares)
                 if (EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject) { under = r; break; }
