@@ -180,7 +180,8 @@ public class ColorGameRoundTests
         Assert.Contains("Winner", rig.TakeSounds());
         Assert.Equal(130, rig.Cash);
         Assert.Equal((1, 20, 20), (rig.Stat.win_num_occur, rig.Stat.win_total_cash, rig.Stat.win_max_earn));
-        Assert.Equal([rig.Result.cubes[twice], rig.Result.cubes[twice]], rig.Result.cubeDisplay.Take(2).Select(i => i.sprite));
+        // The colour shows on two of the pictures (which follow the slots in order).
+        Assert.Equal(2, rig.Result.cubeDisplay.Count(i => i.sprite == rig.Result.cubes[twice]));
 
         // The offer plays a rewarded video; headless it is shown and closed at once, watched to the end, and
         // the win is paid once more.
