@@ -25,6 +25,13 @@ public class MachineRoundTests
         Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
         Assert.Equal(1, rig.UI.userRecords.totalPlays);
         Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        // The read-out names the colour on top of each cube and what the round paid.
+        var readout = rig.UI.resultReadout!;
+        Assert.True(readout.gameObject.activeInHierarchy, "step: the result read-out shows after the payout");
+        var shown = readout.tileNames.Select(t => t.text).Order().ToArray();
+        var read = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(GamePalette.Slot(slot).name, m.lastReading[slot])).Order().ToArray();
+        Assert.Equal(read, shown);
+        Assert.Equal(win > 0 ? $"Paid {win} for your bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
 
         // A tap on a colour after the payout places nothing; the next round's button resets the machine.
         int chips = rig.Chips;
@@ -32,6 +39,7 @@ public class MachineRoundTests
         Assert.Equal(chips, rig.Chips);
         MachineAutoplay.ClickUI(rig.host, "NewRound");
         Assert.True(m.onReadyPlay && !m.leverPulled, "step: next round resets the machine");
+        Assert.False(readout.gameObject.activeInHierarchy, "the read-out goes with the reset");
         Assert.Equal(0, m.leverMecha!.ioValue);
         Assert.Equal(chips, rig.Chips);
     }
