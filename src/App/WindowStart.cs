@@ -6,7 +6,7 @@ namespace Fairground.App;
 /// <summary>
 /// The start of the game in a window. Opening the window takes most of a start-up and the engine needs none
 /// of it, so while the main thread opens the window (and the fonts, which need it), a worker thread opens the
-/// audio device, makes the engine and builds the first scene. The main thread then takes the engine over and
+/// audio device, makes the engine and builds the first scene, and another finds the font files. The main thread then takes the engine over and
 /// runs every frame; the worker is done before the first one.
 /// </summary>
 public static class WindowStart
@@ -20,6 +20,8 @@ public static class WindowStart
     {
         if (DesktopHost.NoDisplay() is { } problem) throw new InvalidOperationException(problem);
         var opener = new SystemUrlOpener();
+        // Asking fontconfig takes a process or two: done meanwhile too.
+        var fontFiles = Task.Run(SystemFonts.Find);
         var audio = new TaskCompletionSource<IAudioDevice>(TaskCreationOptions.RunContinuationsAsynchronously);
         var engine = Task.Factory.StartNew(() =>
         {
@@ -60,7 +62,7 @@ public static class WindowStart
             {
                 Title = options.Title, LogicalWidth = options.LogicalWidth, LogicalHeight = options.LogicalHeight,
                 VSync = options.VSync, Msaa = options.Msaa, WindowSize = options.WindowSize,
-                AudioDevice = audio.Task,
+                AudioDevice = audio.Task, FontFiles = fontFiles,
             });
         }
         catch

@@ -30,6 +30,8 @@ public sealed class DesktopHostOptions
     /// for it once the window and fonts are open and then owns it. Overrides <see cref="Audio"/>.
     /// </summary>
     public Task<IAudioDevice>? AudioDevice { get; init; }
+    /// <summary>The system's font files being found ahead, on another thread (<see cref="SystemFonts.Find"/>); found when the fonts load unless given.</summary>
+    public Task<(string? regular, string? bold)>? FontFiles { get; init; }
 }
 
 /// <summary>
@@ -90,7 +92,7 @@ public sealed class DesktopHost : IDisposable
         Gpu = new GpuResources();
         Scene = new SceneRenderer(Gpu);
         StartupTrace.Mark("host: renderer");
-        Fonts = FontLibrary.FromSystem();
+        Fonts = options.FontFiles is { } files ? FontLibrary.FromFiles(files.GetAwaiter().GetResult()) : FontLibrary.FromSystem();
         StartupTrace.Mark("host: fonts");
         Ui = new UiRenderer(Gpu, Fonts);
         Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);

@@ -138,6 +138,12 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Radius in texels of the corner mask; smaller corners sample it scaled down.</summary>
     public const int CornerRadius = 32;
     private const int Pad = 2, WhiteBlock = 4, CornerX = WhiteBlock + Pad, Reserved = CornerRadius + 2;
+    /// <summary>
+    /// Every texel is white with some coverage, so grey and alpha are all it stores (half the memory of
+    /// RGBA); it samples as (grey, grey, grey, alpha).
+    /// </summary>
+    private const PixelFormat Format = PixelFormat.UncompressedGrayAlpha;
+    private const int Texel = 2;
 
     public Raylib_cs.Texture2D Texture { get; }
     /// <summary>Texel rectangle inside the white block, for raylib's shapes.</summary>
@@ -148,12 +154,12 @@ internal sealed class GlyphAtlas : IDisposable
 
     public unsafe GlyphAtlas()
     {
-        var pixels = new byte[Size * Size * 4];
+        var pixels = new byte[Size * Size * Texel];
         void Put(int x, int y, float coverage)
         {
-            int i = (y * Size + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(coverage * 255f), 0, 255);
+            int i = (y * Size + x) * Texel;
+            pixels[i] = 255;
+            pixels[i + 1] = (byte)Math.Clamp((int)MathF.Round(coverage * 255f), 0, 255);
         }
         for (int y = 0; y < WhiteBlock; y++)
             for (int x = 0; x < WhiteBlock; x++) Put(x, y, 1f);
@@ -167,8 +173,8 @@ internal sealed class GlyphAtlas : IDisposable
                 Put(CornerX + x, y, Math.Clamp(CornerRadius - d + 0.5f, 0f, 1f));
             }
         uint id;
-        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-        Texture = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, Size, Size, Format, 1);
+        Texture = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = Format };
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Reset();
     }
@@ -188,13 +194,13 @@ internal sealed class GlyphAtlas : IDisposable
         if (width <= 0 || height <= 0) return true;
         if (shelfX + width > Size) { shelfY += shelfHeight + Pad; shelfX = 0; shelfHeight = 0; }
         if (width > Size || shelfY + height > Size) return false;
-        var rgba = new byte[width * height * 4];
+        var texels = new byte[width * height * Texel];
         for (int i = 0; i < width * height; i++)
         {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = coverage[i];
+            texels[i * Texel] = 255;
+            texels[i * Texel + 1] = coverage[i];
         }
-        fixed (byte* p = rgba) Rlgl.UpdateTexture(Texture.Id, shelfX, shelfY, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+        fixed (byte* p = texels) Rlgl.UpdateTexture(Texture.Id, shelfX, shelfY, width, height, Format, p);
         where = new Rectangle(shelfX, shelfY, width, height);
         shelfX += width + Pad;
         shelfHeight = Math.Max(shelfHeight, height);
@@ -272,9 +278,12 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Finds the system's faces and loads them; falls back to the built-in font.</summary>
-    public static FontLibrary FromSystem()
+    public static FontLibrary FromSystem() => FromFiles(SystemFonts.Find());
+
+    /// <summary>Loads the faces <see cref="SystemFonts.Find"/> found (perhaps ahead, on another thread); falls back to the built-in font.</summary>
+    public static FontLibrary FromFiles((string? regular, string? bold) files)
     {
-        var (r, b) = SystemFonts.Find();
+        var (r, b) = files;
         var lib = new FontLibrary(r, b);
         if (lib.UsesBuiltInFont) Log.Warning("no TrueType font found on this system; texts use raylib's built-in font");
         else Log.Info($"fonts: {lib.Description}");

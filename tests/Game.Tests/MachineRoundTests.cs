@@ -13,35 +13,49 @@ public class MachineRoundTests
     {
         using var rig = new MachineRig();
         rig.AtRow();
-        Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
+        Step("the row shows with the menu's chips", () => Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips));
         var m = rig.ZoomedIn();
-        Assert.Same(rig.Machine(0), m);
-        rig.Bet(m, 2, 3);
-        Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
-        Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
-        Assert.Equal(0, m.voidRounds);
-        Assert.Equal(3, m.lastReading.Sum());
-        int win = m.lastReading[2] * 2 * 30;
-        Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
-        Assert.Equal(1, rig.UI.userRecords.totalPlays);
-        Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
-        // The read-out names the colour on top of each cube and what the round paid.
-        var readout = rig.UI.resultReadout!;
-        Assert.True(readout.gameObject.activeInHierarchy, "step: the result read-out shows after the payout");
-        var shown = readout.tileNames.Select(t => t.text).Order().ToArray();
-        var read = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(GamePalette.Slot(slot).name, m.lastReading[slot])).Order().ToArray();
-        Assert.Equal(read, shown);
-        Assert.Equal(win > 0 ? $"Paid {win} for your bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
+        Step("three chips on one colour of the first machine", () =>
+        {
+            Assert.Same(rig.Machine(0), m);
+            rig.Bet(m, 2, 3);
+            Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
+        });
 
-        // A tap on a colour after the payout places nothing; the next round's button resets the machine.
+        Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
+        int win = m.lastReading[2] * 2 * 30;
+        Step("the payout follows the reading", () =>
+        {
+            Assert.Equal(0, m.voidRounds);
+            Assert.Equal(3, m.lastReading.Sum());
+            Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
+            Assert.Equal(1, rig.UI.userRecords.totalPlays);
+            Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        });
+        var readout = rig.UI.resultReadout!;
+        Step("the read-out names the colour on top of each cube and what the round paid", () =>
+        {
+            Assert.True(readout.gameObject.activeInHierarchy, "it shows after the payout");
+            var shown = readout.tileNames.Select(t => t.text).Order().ToArray();
+            var read = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(GamePalette.Slot(slot).name, m.lastReading[slot])).Order().ToArray();
+            Assert.Equal(read, shown);
+            Assert.Equal(win > 0 ? $"Paid {win} for your bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
+        });
+
         int chips = rig.Chips;
-        rig.Bet(m, 0);
-        Assert.Equal(chips, rig.Chips);
+        Step("a tap on a colour after the payout places nothing", () =>
+        {
+            rig.Bet(m, 0);
+            Assert.Equal(chips, rig.Chips);
+        });
         MachineAutoplay.ClickUI(rig.host, "NewRound");
-        Assert.True(m.onReadyPlay && !m.leverPulled, "step: next round resets the machine");
-        Assert.False(readout.gameObject.activeInHierarchy, "the read-out goes with the reset");
-        Assert.Equal(0, m.leverMecha!.ioValue);
-        Assert.Equal(chips, rig.Chips);
+        Step("the next round's button resets the machine", () =>
+        {
+            Assert.True(m.onReadyPlay && !m.leverPulled, "ready, lever up");
+            Assert.False(readout.gameObject.activeInHierarchy, "the read-out goes with the reset");
+            Assert.Equal(0, m.leverMecha!.ioValue);
+            Assert.Equal(chips, rig.Chips);
+        });
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private bool dragging;
     private Vector2 pointerStart, contentStart, lastContentPos;
 
-    private RectTransform View => viewport is { IsDestroyed: false } ? viewport : GetComponent<RectTransform>()!;
+    private RectTransform View => EngineObject.Alive(viewport) ? viewport : GetComponent<RectTransform>()!;
 
     protected override void OnEnable()
     {
@@ -98,7 +98,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>How far along the content the view is on one axis: 0 with its start (left, top) shown, 1 with its end; null without content.</summary>
     private float? ShownFromStart(bool verticalAxis)
     {
-        if (content is not { IsDestroyed: false }) return null;
+        if (!EngineObject.Alive(content)) return null;
         var (cMin, cSize, vMin, vSize) = Spans(verticalAxis);
         float hidden = cSize - vSize;
         if (hidden <= 0.001f) return vMin > cMin ? 1f : 0f;
@@ -108,7 +108,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Moves the content so the view is <paramref name="share"/> (0..1) of the way from its start to its end on one axis.</summary>
     private void ShowFromStart(bool verticalAxis, float share)
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         var (cMin, cSize, vMin, vSize) = Spans(verticalAxis);
         float d = vMin - share * MathF.Max(0f, cSize - vSize) - cMin;
         Move(verticalAxis ? new Vector2(0f, d) : new Vector2(d, 0f));
@@ -144,7 +144,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private void UpdateBars()
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         UpdateBar(horizontalScrollbar, verticalAxis: false);
         UpdateBar(verticalScrollbar, verticalAxis: true);
     }
@@ -152,7 +152,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     /// <summary>Sizes an axis's bar to the share of the content in view and moves it to the view's position.</summary>
     private void UpdateBar(Scrollbar? bar, bool verticalAxis)
     {
-        if (bar is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(bar)) return;
         var (_, cSize, _, vSize) = Spans(verticalAxis);
         bar.size = cSize > 0 ? Mathf.Clamp01(vSize / cSize) : 1f;
         bar.SetValueWithoutNotify(verticalAxis ? verticalNormalizedPosition : horizontalNormalizedPosition);
@@ -162,7 +162,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         dragging = true;
         pointerStart = Rects().space.ToLocal(e.pressPosition);
         contentStart = content.anchoredPosition;
@@ -170,7 +170,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnDrag(PointerEventData e)
     {
-        if (!dragging || content is not { IsDestroyed: false }) return;
+        if (!dragging || !EngineObject.Alive(content)) return;
         var d = Rects().space.ToLocal(e.position) - pointerStart;
         var want = contentStart + new Vector2(horizontal ? d.X : 0f, vertical ? d.Y : 0f);
         Move(want - content.anchoredPosition);
@@ -180,7 +180,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     protected override void Update()
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         var input = Runtime.Current.Input;
         var wheel = input.mouseScrollDelta;
         if (wheel != Vector2.Zero && !dragging && View.screenRect.Contains(input.mousePosition))
@@ -194,7 +194,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     protected override void LateUpdate()
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         float dt = Time.unscaledDeltaTime;
         var pos = content.anchoredPosition;
         if (dragging)

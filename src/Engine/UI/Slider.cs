@@ -124,12 +124,12 @@ public sealed class Slider : TrackControl
     protected override void UpdateVisuals()
     {
         float t = normalizedValue;
-        if (fillRect is { IsDestroyed: false })
+        if (EngineObject.Alive(fillRect))
         {
             if (fillRect.gameObject.GetComponent<Image>() is { type: Image.Type.Filled } img) img.fillAmount = t;
             else UIDirections.SetSpan(fillRect, direction, 0f, t);
         }
-        if (handleRect is { IsDestroyed: false }) UIDirections.SetSpan(handleRect, direction, t, t);
+        if (EngineObject.Alive(handleRect)) UIDirections.SetSpan(handleRect, direction, t, t);
     }
 
     /// <summary>The handle's or fill's container, else the slider itself.</summary>
@@ -160,7 +160,7 @@ public sealed class Scrollbar : TrackControl
 
     protected override void UpdateVisuals()
     {
-        if (handleRect is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(handleRect)) return;
         float start = value * (1f - handleSize);
         UIDirections.SetSpan(handleRect, direction, start, start + handleSize);
     }

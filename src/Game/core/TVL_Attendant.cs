@@ -43,7 +43,7 @@ public class TVL_Attendant : Behaviour
     {
         if (!hitInfo.collider.gameObject.tag.Contains(Tag, StringComparison.Ordinal)) return;
         var context = CustomReference.Access;
-        var remote = context.remoteConfigs is { IsDestroyed: false } r ? r : null;
+        var remote = EngineObject.Alive(context.remoteConfigs) ? context.remoteConfigs : null;
         int patience = remote?.attendantPatience.GetRequired ?? 3;
         if (annoy < patience)
         {

@@ -37,7 +37,7 @@ public class TVL_PanelCloser : Behaviour, IPointerClickHandler, IPointerDownHand
 
     private void Close()
     {
-        if (closeButton is { IsDestroyed: false, interactable: true } button) button.onClick.Invoke();
+        if (EngineObject.Alive(closeButton) && closeButton.interactable) closeButton.onClick.Invoke();
     }
 
     /// <summary>No visible panel lies above this one on its canvas (panels may sit below holder objects of their own).</summary>

@@ -54,9 +54,10 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         context.gameState = TVL_GameState.DropBall;
         context.dropBall = this;
         state = TVL_PP_State.BETTING;
-        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = false;
+        if (EngineObject.Alive(userMenu) && EngineObject.Alive(userMenu.withdraw)) userMenu.withdraw.interactable = false;
         calDisplay?.Hide();
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             var stat = data.userInfo.playStat;
             stat.play_balldrop = TVL_UserData.Add(stat.play_balldrop, 1);
@@ -89,7 +90,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     private void SettleWhileClosing()
     {
         var context = CustomReference.Access;
-        if (context.resultInfo is { IsDestroyed: false, dropBallDue: true } result) result.SettleOnClose();
+        if (EngineObject.Alive(context.resultInfo) && context.resultInfo.dropBallDue) context.resultInfo.SettleOnClose();
         else if (redropDue) ReturnStakes();
     }
 
@@ -110,7 +111,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     /// <summary>Balls are on their way, or a result is shown and not yet paid.</summary>
     public bool drawPending =>
         checking || (ballGroup is { curBall: > 0 and < 3 } && !redropDue)
-        || CustomReference.Access.resultInfo is { IsDestroyed: false, dropBallDue: true };
+        || (EngineObject.Alive(CustomReference.Access.resultInfo) && CustomReference.Access.resultInfo.dropBallDue);
 
     public void ReturnStakes()
     {
@@ -119,7 +120,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         if (sum <= 0 || colorPicker is null) return;
         CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         colorPicker.Reset();
-        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = false;
+        if (EngineObject.Alive(userMenu) && EngineObject.Alive(userMenu.withdraw)) userMenu.withdraw.interactable = false;
     }
 
     /// <summary>A panel lies over the table: no bets, no drops; the state it had is remembered for the release.</summary>
@@ -201,7 +202,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         int total = colorPicker?.GetTotalBet ?? 0;
         if (total != 0) CustomReference.Access.userData?.UpdateUserInfos(total, false, false);
         colorPicker?.Reset();
-        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = false;
+        if (EngineObject.Alive(userMenu) && EngineObject.Alive(userMenu.withdraw)) userMenu.withdraw.interactable = false;
     }
 
     /// <summary>The home button: the bets come back (while betting), then the main menu loads.</summary>
@@ -239,7 +240,8 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         {
             redropDue = true;
             if (!settled) context.Debugs("The balls did not come to rest in " + SettleTimeLimit + " s; re-drop.");
-            if (context.dialogs is { IsDestroyed: false } dialogs)
+            var dialogs = context.dialogs;
+            if (EngineObject.Alive(dialogs))
                 dialogs.ShowNotify(RedropText, () => { if (EngineObject.Alive(userMenu?.droset)) userMenu.droset.interactable = true; });
             yield break;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fairground.Engine;
 
 namespace Tovali;
@@ -15,6 +16,16 @@ public class TVL_PP_Picker : Behaviour
 
     public int[] colorPicked = new int[6];
     public GameObject? betHolder;
+    /// <summary>
+    /// Where a square's chips lie, from its centre (x across, z along the table), and how far from there they
+    /// spread on each axis: a press anywhere on the square lays its chip at the same place within that area, so the
+    /// square's name and multiplier stay clear. With no spread a chip lies where the press hit.
+    /// </summary>
+    public Vector3 chipArea;
+    public Vector2 chipSpread;
+    /// <summary>How much higher a chip lies for each chip already under it, so that a pile shows every chip.</summary>
+    public float stackStep = 0.1f;
+    private const float OverlapDistance = 0.8f;
 
     /// <summary>The sum of the six bets; a read with a total above 0 plays "Reward".</summary>
     public int GetTotalBet
@@ -62,6 +73,29 @@ public class TVL_PP_Picker : Behaviour
         return most <= int.MaxValue;
     }
 
+    /// <summary>
+    /// Where a chip for a press at <paramref name="point"/> on <paramref name="square"/> lies: the press's place on the
+    /// square scaled into the chip area, raised over the chips already there.
+    /// </summary>
+    public Vector3 ChipPoint(GameObject square, Vector3 point)
+    {
+        if (chipSpread == Vector2.Zero) return point;
+        var centre = square.transform.position;
+        var half = square.GetComponent<BoxCollider>() is { } box ? new Vector2(box.size.X, box.size.Z) / 2f : Vector2.One;
+        float across = half.X > 0f ? Math.Clamp((point.X - centre.X) / half.X, -1f, 1f) : 0f;
+        float along = half.Y > 0f ? Math.Clamp((point.Z - centre.Z) / half.Y, -1f, 1f) : 0f;
+        var spot = new Vector3(centre.X + chipArea.X + across * chipSpread.X, point.Y, centre.Z + chipArea.Z + along * chipSpread.Y);
+        // Chips closer than a coin's width overlap the new one.
+        int under = 0;
+        if (EngineObject.Alive(betHolder))
+            for (int i = 0; i < betHolder.transform.childCount; i++)
+            {
+                var p = betHolder.transform.GetChild(i).position;
+                if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(spot.X, spot.Z)) < OverlapDistance) under++;
+            }
+        return spot + new Vector3(0f, under * stackStep, 0f);
+    }
+
     /// <summary>No bets, and the round's chip tokens gone from the table.</summary>
     public void Reset()
     {
@@ -74,7 +108,8 @@ public class TVL_PP_Picker : Behaviour
     public void Raycasting(RaycastHit hit)
     {
         var context = CustomReference.Access;
-        if (context.dropBall is not { IsDestroyed: false, state: TVL_PP_State.BETTING } engine) return;
+        var engine = context.dropBall;
+        if (!EngineObject.Alive(engine) || engine.state != TVL_PP_State.BETTING) return;
         var square = hit.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
         engine.resetFirst?.Set(false);
@@ -87,7 +122,7 @@ public class TVL_PP_Picker : Behaviour
             return;
         }
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
-        betHolder = refs.PlaceChip(hit.point, bill, betHolder);
-        if (engine.userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw.interactable = true;
+        betHolder = refs.PlaceChip(ChipPoint(square, hit.point), bill, betHolder);
+        if (EngineObject.Alive(engine.userMenu) && EngineObject.Alive(engine.userMenu.withdraw)) engine.userMenu.withdraw.interactable = true;
     }
 }

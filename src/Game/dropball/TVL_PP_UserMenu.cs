@@ -24,7 +24,7 @@ public class TVL_PP_UserMenu : Behaviour
 
     /// <summary>The drop/reset button is usable and shows the reset icon.</summary>
     public bool isOkayToReset =>
-        droset is { IsDestroyed: false, interactable: true } && drosetIcon is { IsDestroyed: false } icon && icon.sprite == resetIcon;
+        EngineObject.Alive(droset) && droset.interactable && EngineObject.Alive(drosetIcon) && drosetIcon.sprite == resetIcon;
 
     /// <summary>The drop/reset button: usable or not, showing the drop icon when <paramref name="yes"/>, else the reset icon.</summary>
     public void DrosetOnDrop(bool yes, bool interactable)

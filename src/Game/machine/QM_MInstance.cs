@@ -92,7 +92,7 @@ public class QM_MInstance : Behaviour
     {
         var ui = QM_References.Access.userInterfaces;
         playResult = new QM_PlayResult();
-        if (ui?.resultInfo is { IsDestroyed: false } result) result.HideDisplay();
+        if (EngineObject.Alive(ui?.resultInfo)) ui.resultInfo.HideDisplay();
         transform.localRotation = Quaternion.Identity;
         if (leverMecha is { } lever)
         {
@@ -108,7 +108,7 @@ public class QM_MInstance : Behaviour
         leverPulled = false;
         onReadyPlay = true;
         ui?.DebugLog(QM_Interfaces.Debugs.Log, "RESETTING... Focused machine!");
-        if (ui?.powerUps is { IsDestroyed: false } power) power.interactable = false;
+        if (EngineObject.Alive(ui?.powerUps)) ui.powerUps.interactable = false;
         ChangeLightFlicker(ui?.fickerValue.normalFlicker ?? FlickerValue.DefaultNormal);
         if (colorPicker is { } picker && EngineObject.Alive(picker.betHolder))
         {
@@ -221,7 +221,7 @@ public class QM_MInstance : Behaviour
             ui.UpdateUserRecord(win, bet);
             ui.SetRoundOver(true);
         }
-        if (leverMecha?.handleCollider is { IsDestroyed: false } handle) handle.enabled = true;
+        if (EngineObject.Alive(leverMecha?.handleCollider)) leverMecha.handleCollider.enabled = true;
         paidRounds++;
     }
 

@@ -40,7 +40,7 @@ public class TVL_LoyaltyUser : Behaviour
         get
         {
             var settings = CustomReference.Access.settings;
-            var r = settings is { IsDestroyed: false } s ? s.defaultConfigs.loyalRewards : new US_LoyalRewards();
+            var r = EngineObject.Alive(settings) ? settings.defaultConfigs.loyalRewards : new US_LoyalRewards();
             return loyalRewardType switch
             {
                 TVL_LoyalReward.ThirtyMin => r.thirtyMinutes,
@@ -131,7 +131,7 @@ public class TVL_LoyaltyUser : Behaviour
             PlayerPrefs.DeleteKey(prefsKey);
             PlayerPrefs.DeleteKey(countdone);
             int cash = reward;
-            if (context.userData is { IsDestroyed: false } data) data.UpdateUserInfos(cash, false, false);
+            if (EngineObject.Alive(context.userData)) context.userData.UpdateUserInfos(cash, false, false);
             SetUsable(true);
             Caption(StartCaption);
             Tally(context, started: 0, claimed: 1, received: cash);
@@ -150,7 +150,8 @@ public class TVL_LoyaltyUser : Behaviour
 
     private void Tally(CustomReference context, int started, int claimed, int received)
     {
-        if (context.userData is not { IsDestroyed: false } data) return;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return;
         var r = data.userInfo.rewards;
         switch (loyalRewardType)
         {

@@ -108,7 +108,7 @@ public class TVL_UserData : Behaviour
                      + rewardWelcome.ToString(CultureInfo.InvariantCulture) + "</b> cash reward. Enjoy the game!";
             callback = WelcomeGift;
         }
-        if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(notice, callback);
+        if (EngineObject.Alive(context.dialogs)) context.dialogs.ShowNotify(notice, callback);
     }
 
     private void LoadStored()
@@ -248,9 +248,9 @@ public class TVL_UserData : Behaviour
         // The running game's wallet counter counts from the old cash by the increment.
         var board = context.gameState switch
         {
-            TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.calcBoard : null,
-            TVL_GameState.DropBall => context.dropBall is { IsDestroyed: false } dropBall ? dropBall.calDisplay : null,
-            TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
+            TVL_GameState.ColorGame => EngineObject.Alive(context.colorGame) ? context.colorGame.calcBoard : null,
+            TVL_GameState.DropBall => EngineObject.Alive(context.dropBall) ? context.dropBall.calDisplay : null,
+            TVL_GameState.SabongWheel => EngineObject.Alive(context.sabongWheel) ? context.sabongWheel.calDisplay : null,
             _ => null,
         };
         if (EngineObject.Alive(board)) board.UpdateCashDisplay(profile.cash, increment);

@@ -13,8 +13,8 @@ public class GameServicesPanel : Behaviour
     public Button? rename;
     public OnOffSwitch? analytics;
 
-    private LocalGameServices? Services => CustomReference.Access.playGames is { IsDestroyed: false } playGames
-        ? playGames.GetComponent<LocalGameServices>() : null;
+    private LocalGameServices? Services => EngineObject.Alive(CustomReference.Access.playGames)
+        ? CustomReference.Access.playGames.GetComponent<LocalGameServices>() : null;
 
     // The name the field was last given, so that a sign-in or a rename puts the player's name in it.
     private string? named;
@@ -55,7 +55,8 @@ public class GameServicesPanel : Behaviour
         if (!services.Rename(nameField.text)) return;
         nameField.focused = false;
         // The profile keeps the game services' name too.
-        if (CustomReference.Access.userData is { IsDestroyed: false } data) data.userInfo.personal.username = services.player!.name;
+        var data = CustomReference.Access.userData;
+        if (EngineObject.Alive(data)) data.userInfo.personal.username = services.player!.name;
     }
 
     /// <summary>The analytics switch.</summary>

@@ -27,7 +27,8 @@ public class TVL_PlayGames_Logic : Behaviour
     {
         var context = CustomReference.Access;
         context.pglogic = this;
-        if (context.playGames is not { IsDestroyed: false } playGames) return;
+        var playGames = context.playGames;
+        if (!EngineObject.Alive(playGames)) return;
         watched = playGames.GetComponent<LocalGameServices>();
         watched?.onSignedIn.AddListener(OnSignedIn);
         if (playGames.isSignedIn)

@@ -41,7 +41,7 @@ public class QM_ResultInfo : Behaviour
     public int showadsPlayedTimes = 7;
 
     /// <summary>True while the dialog's panel is shown.</summary>
-    public bool isVisible => dialog is { IsDestroyed: false, IsVisible: true };
+    public bool isVisible => EngineObject.Alive(dialog) && dialog.IsVisible;
 
     /// <summary>The first steps of every display.</summary>
     public void PrepareDisplay()
@@ -50,7 +50,7 @@ public class QM_ResultInfo : Behaviour
         curPlayedTimes += 1;
         if (curPlayedTimes >= showadsPlayedTimes)
         {
-            if (context.multiads is { IsDestroyed: false } ads) ads.ShowInterstitialAds();
+            if (EngineObject.Alive(context.multiads)) context.multiads.ShowInterstitialAds();
             curPlayedTimes = 0;
         }
         foreach (var image in cubeDisplay) image.sprite = neutral;
@@ -80,7 +80,7 @@ public class QM_ResultInfo : Behaviour
         TitleAndOffer();
 
         var context = CustomReference.Access;
-        if (context.colorGame is { IsDestroyed: false } game) game.Call_ShowResult(resultItem, playResult);
+        if (EngineObject.Alive(context.colorGame)) context.colorGame.Call_ShowResult(resultItem, playResult);
 
         int next = 0;
         for (int slot = 0; slot < 6 && slot < playResult.result.Length; slot++)
@@ -99,7 +99,7 @@ public class QM_ResultInfo : Behaviour
         PrepareDisplay();
         dropBallDue = true;
         var context = CustomReference.Access;
-        var engine = context.dropBall is { IsDestroyed: false } e ? e : null;
+        var engine = EngineObject.Alive(context.dropBall) ? context.dropBall : null;
         var group = engine?.ballGroup;
         if (group is not null)
             for (int i = 0; i < group.balls.Length && i < cubeDisplay.Count; i++)
@@ -177,8 +177,9 @@ public class QM_ResultInfo : Behaviour
     {
         // Paid once per display, however often the dialog is asked to close.
         dropBallDue = false;
-        if (context.dropBall is not { IsDestroyed: false } engine) return;
-        var data = context.userData is { IsDestroyed: false } d ? d : null;
+        var engine = context.dropBall;
+        if (!EngineObject.Alive(engine)) return;
+        var data = EngineObject.Alive(context.userData) ? context.userData : null;
         if (engine.ballGroup is { isAllBallOnPlatform: true })
         {
             data?.UpdateUserPlayRecord(resultItem.totalWinnings, resultItem.totalBetPlaced, resultItem.totalToReceived);
@@ -222,8 +223,8 @@ public class QM_ResultInfo : Behaviour
     {
         SetLightSpeed(NoBetLightSpeed);
         var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            game.Call_OnResultHide();
+        if (context.gameState == TVL_GameState.ColorGame && EngineObject.Alive(context.colorGame))
+            context.colorGame.Call_OnResultHide();
         else if (context.gameState == TVL_GameState.DropBall && dropBallDue) SettleDropBall(context);
         resultItem.extraWinPrize = false;
         if (EngineObject.Alive(dialog)) dialog.Hide();
@@ -240,7 +241,8 @@ public class QM_ResultInfo : Behaviour
     {
         var context = CustomReference.Access;
         bool answered = false, watched = false;
-        if (context.multiads is { IsDestroyed: false } ads)
+        var ads = context.multiads;
+        if (EngineObject.Alive(ads))
             ads.WatchAdsToDoubleWin(ok =>
             {
                 answered = true;
@@ -248,8 +250,8 @@ public class QM_ResultInfo : Behaviour
                 OnDoubleWinWatched(ok);
             });
         // An answer inside the call means that no video showed; a video that showed answers later.
-        bool noVideo = context.multiads is not { IsDestroyed: false } || (answered && !watched);
-        if (noVideo && context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
+        bool noVideo = !EngineObject.Alive(context.multiads) || (answered && !watched);
+        if (noVideo && EngineObject.Alive(context.dialogs)) context.dialogs.ShowNotify(NoVideoText, () => { });
     }
 
     /// <summary>
@@ -264,7 +266,8 @@ public class QM_ResultInfo : Behaviour
         ShowNet();
         SetCounter(totalwinAmount, 2L * resultItem.totalWinnings);
         var context = CustomReference.Access;
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             var ad = data.userInfo.adStat;
             ad.vnet_reward = TVL_UserData.Add(ad.vnet_reward, resultItem.totalWinnings);

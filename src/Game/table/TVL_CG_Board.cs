@@ -61,7 +61,7 @@ public class TVL_CG_Board : Behaviour
     public void Show()
     {
         var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } engine) DropBallLines(context, engine);
+        if (context.gameState == TVL_GameState.DropBall && EngineObject.Alive(context.dropBall)) DropBallLines(context, context.dropBall);
         if (EngineObject.Alive(infoBoard)) infoBoard.SetActive(true);
     }
 

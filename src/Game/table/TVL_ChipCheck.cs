@@ -17,14 +17,15 @@ public static class TVL_ChipCheck
     {
         refs = null!;
         slot = bill = amount = 0;
-        if (context.userData is not { IsDestroyed: false } data) return false;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return false;
         int cash = data.userInfo.profile.cash;
         if (cash <= 0)
         {
             // The store takes over: the notice about the bill would only lie behind it.
             lowerBet?.Set(false);
             table.Hold();
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Show();
             return false;
         }
         bill = billChange?.currentBill ?? 0;

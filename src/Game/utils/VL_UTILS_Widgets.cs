@@ -37,7 +37,7 @@ public class VL_UTILS_AudioColTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (source is { IsDestroyed: false } s) s.Play();
+        if (EngineObject.Alive(source)) source.Play();
     }
 }
 

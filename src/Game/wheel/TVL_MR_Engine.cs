@@ -48,13 +48,14 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         context.sabongWheel = this;
         isReady = true;
         calDisplay?.Hide();
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             var stat = data.userInfo.playStat;
             stat.play_sabongwheel = TVL_UserData.Add(stat.play_sabongwheel, 1);
             calDisplay?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
         }
-        if (userMenu?.withdraw is { IsDestroyed: false } withdraw) withdraw.interactable = false;
+        if (EngineObject.Alive(userMenu?.withdraw)) userMenu.withdraw.interactable = false;
     }
 
     protected override void Update()
@@ -119,7 +120,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     public IEnumerator CheckingNow(string color, int index)
     {
         var context = CustomReference.Access;
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Stop("Roulette", RouletteFade);
+        if (EngineObject.Alive(context.soundMix)) context.soundMix.Stop("Roulette", RouletteFade);
         yield return new WaitForSeconds(delayCheck);
 
         var stakes = colorPicker?.colorPicked ?? new int[6];
@@ -134,13 +135,14 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         int bet = stakes[index];
         int total = TVL_SR_SabongWheel.TotalOf(stakes);
         int back = TVL_UserData.Add(bet, bet);
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             data.UpdateUserPlayRecord(bet, total, back);
             data.UpdateUserInfos(back, false, false);
         }
         paid = true;
-        if (context.resultInfo is { IsDestroyed: false } result) result.ShowDisplay(stakes, index);
+        if (EngineObject.Alive(context.resultInfo)) context.resultInfo.ShowDisplay(stakes, index);
         userMenu?.DrosetOnDrop(false, true);
     }
 

@@ -30,6 +30,12 @@ public static class ColorGameTable
     public static readonly Vector3 HolderPivot = new(0f, 5f, 2f);
     /// <summary>The tray: width (x) and depth (z).</summary>
     public const float TrayWidth = 4.2f, TrayDepth = 1.6f;
+    /// <summary>
+    /// Degrees the tray leans back at rest (slider 1), so that a nudge of the slider moves no cube off it; at
+    /// the slider's end it tips forward by the rest of the turn (47 degrees), enough for every cube to leave.
+    /// At 10 degrees even a cube whose centre of mass lies furthest back (0.35 of its size) does not topple at rest.
+    /// </summary>
+    public const float TrayTipBack = 10f;
     /// <summary>The cubes' places on the tray, across x.</summary>
     public static readonly float[] CubeX = [-1.4f, 0f, 1.4f];
 
@@ -100,9 +106,10 @@ public static class ColorGameTable
         var body = holder.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        // The tray is built tipped back by the full turn, so that at slider value 1 (57 degrees) it lies level.
+        // The tray is built turned against the holder's full turn, less its lean: at slider value 1 (57 degrees)
+        // it leans back by TrayTipBack, it lies level at slider 1 - TrayTipBack / 57, and tips forward beyond.
         var tray = new GameObject("Tray", holder.transform);
-        tray.transform.localRotation = Rot.AngleAxis(-TVL_CG_Engine.HolderDegrees, Rot.Right);
+        tray.transform.localRotation = Rot.AngleAxis(TrayTipBack - TVL_CG_Engine.HolderDegrees, Rot.Right);
         var wood = new Color(0.55f, 0.36f, 0.2f);
         TableBoxes.Box(tray.transform, "Floor", new Vector3(TrayWidth, 0.2f, TrayDepth), new Vector3(0f, -0.1f, 0f), wood, TrayGloss, felt);
         TableBoxes.Box(tray.transform, "BackLip", new Vector3(TrayWidth, 1f, 0.2f), new Vector3(0f, 0.4f, TrayDepth / 2f + 0.1f), wood, TrayGloss, felt);
@@ -125,11 +132,13 @@ public static class ColorGameTable
         checker.centerMassPercent = CenterMassPercent;
         var material = new Material(Color.white, art.CubeAtlas) { glossiness = 0.35f };
         var cubeMaterial = new PhysicMaterial(CubeFriction, CubeBounce) { name = "cube" };
-        float topOfTray = holder.transform.position.Y;
+        var tray = holder.transform.Find("Tray")!;
         for (int i = 0; i < CubeNames.Length; i++)
         {
             var cube = new GameObject(CubeNames[i], go.transform) { tag = "ColorCube" };
-            cube.transform.position = new Vector3(CubeX[i], topOfTray + CubeSize / 2f + 0.01f, HolderPivot.Z);
+            // On the middle of the tray's floor, leaning back with it.
+            cube.transform.position = tray.TransformPoint(new Vector3(CubeX[i], CubeSize / 2f + 0.01f, 0f));
+            cube.transform.rotation = tray.rotation;
             var faces = Enumerable.Repeat(Color.white, 6).ToArray();
             cube.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(CubeSize), faces, art.CubeFaceUvs(SlotOfFace[i]), "cube"), material);
             var box = cube.AddComponent<BoxCollider>();
@@ -228,7 +237,8 @@ public sealed class SquareHover : Behaviour
     {
         MeshRenderer? under = null;
         var context = CustomReference.Access;
-        if (!Input.pointerOverUI && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.BETTING, drawBegun: false }
+        if (!Input.pointerOverUI && EngineObject.Alive(context.colorGame)
+            && context.colorGame.state == TVL_PP_State.BETTING && !context.colorGame.drawBegun
             && context.RaycastReturn is { } hit)
             foreach (var r in squares)
                 if (EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject) { under = r; break; }

@@ -115,7 +115,8 @@ public static class DropBallScreen
         note.lineSpacing = 1.05f;
         Look.ButtonAt(card, "Close", "Close", () =>
         {
-            if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
+            var calls = CustomReference.Access.globalCalls;
+            if (EngineObject.Alive(calls)) calls.OnDialogClosed(panel);
             else panel.Hide();
         }, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(220f, 64f));
         return panel;

@@ -274,6 +274,14 @@ public static class DropBallTable
     {
         var row = new GameObject("ComboSquares");
         var picker = row.AddComponent<TVL_PP_Picker>();
+        // The chip area of the squares' picture, in the world (its left is the player's left, +x; its top the far side, +z),
+        // shrunk by a coin's radius so that whole coins lie inside it.
+        var (zl, zt, zr, zb) = DropBallArt.ChipZone;
+        float u = (zl + zr) / 2f / DropBallArt.SquareWidth, v = (zt + zb) / 2f / DropBallArt.SquareHeight;
+        picker.chipArea = new Vector3((0.5f - u) * SquareSize.X, 0f, (0.5f - v) * SquareSize.Y);
+        picker.chipSpread = new Vector2(
+            MathF.Max(0f, (zr - zl) / 2f / DropBallArt.SquareWidth * SquareSize.X - TableObjects.CoinRadius),
+            MathF.Max(0f, (zb - zt) / 2f / DropBallArt.SquareHeight * SquareSize.Y - TableObjects.CoinRadius));
         string[] names = ["ThreeRed", "OneStar", "ThreeWhite", "TwoRed", "TwoStar", "TwoWhite"];
         for (int square = 0; square < 6; square++)
         {

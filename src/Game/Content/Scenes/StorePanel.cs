@@ -46,16 +46,17 @@ public static class StorePanel
     {
         bool ready = Velmora.MultiAds.MultiAds.Access.VnetAds_RewardVideoReady;
         show();
-        if (!ready && CustomReference.Access.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(QM_ResultInfo.NoVideoText, () => { });
+        if (!ready && EngineObject.Alive(CustomReference.Access.dialogs)) CustomReference.Access.dialogs.ShowNotify(QM_ResultInfo.NoVideoText, () => { });
     }
 
     /// <summary>The loyalty rewards open over the store.</summary>
     private static void ShowRewards()
     {
         var context = CustomReference.Access;
-        if (context.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
+        var rewards = context.dialogs?.rewards;
+        if (!EngineObject.Alive(rewards)) return;
         rewards.transform.SetAsLastSibling();
-        if (context.globalCalls is { IsDestroyed: false } calls) calls.Dialog_Reward();
+        if (EngineObject.Alive(context.globalCalls)) context.globalCalls.Dialog_Reward();
         else rewards.Show();
     }
 
@@ -88,7 +89,8 @@ public sealed class StoreOffers : Behaviour
 
     protected override void Update()
     {
-        bool now = CustomReference.Access.userData is not { IsDestroyed: false } data || data.userInfo.profile.cash <= 0;
+        var data = CustomReference.Access.userData;
+        bool now = !EngineObject.Alive(data) || data.userInfo.profile.cash <= 0;
         if (broke == now) return;
         broke = now;
         if (title is not null) title.text = now ? BrokeTitle : CashTitle;
@@ -98,7 +100,7 @@ public sealed class StoreOffers : Behaviour
     protected override void OnEnable()
     {
         var settings = CustomReference.Access.settings;
-        int storeWatch = settings is { IsDestroyed: false } s ? s.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
+        int storeWatch = EngineObject.Alive(settings) ? settings.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
         if (video is not null) video.text = "Watch a video: +" + storeWatch.ToString(CultureInfo.InvariantCulture);
         if (bonus is not null) bonus.text = "Bonus video: +" + TVL_SDK_MultiAds.GiftCash.ToString(CultureInfo.InvariantCulture);
     }

@@ -26,7 +26,8 @@ public static class ServiceScreens
     /// <summary>Opens the game-services panel, which signs the player in unless signed in.</summary>
     public static void OpenPanel()
     {
-        if (CustomReference.Access.playGames?.GetComponent<LocalGameServices>()?.panel is { IsDestroyed: false } panel)
+        var panel = CustomReference.Access.playGames?.GetComponent<LocalGameServices>()?.panel;
+        if (EngineObject.Alive(panel))
         {
             panel.transform.SetAsLastSibling();
             panel.Show();
