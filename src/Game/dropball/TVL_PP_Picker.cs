@@ -23,9 +23,6 @@ public class TVL_PP_Picker : Behaviour
     /// </summary>
     public Vector3 chipArea;
     public Vector2 chipSpread;
-    /// <summary>How much higher a chip lies for each chip already under it, so that a pile shows every chip.</summary>
-    public float stackStep = 0.1f;
-    private const float OverlapDistance = 0.8f;
 
     /// <summary>The sum of the six bets; a read with a total above 0 plays "Reward".</summary>
     public int GetTotalBet
@@ -75,7 +72,7 @@ public class TVL_PP_Picker : Behaviour
 
     /// <summary>
     /// Where a chip for a press at <paramref name="point"/> on <paramref name="square"/> lies: the press's place on the
-    /// square scaled into the chip area, raised over the chips already there.
+    /// square scaled into the chip area.
     /// </summary>
     public Vector3 ChipPoint(GameObject square, Vector3 point)
     {
@@ -84,16 +81,7 @@ public class TVL_PP_Picker : Behaviour
         var half = square.GetComponent<BoxCollider>() is { } box ? new Vector2(box.size.X, box.size.Z) / 2f : Vector2.One;
         float across = half.X > 0f ? Math.Clamp((point.X - centre.X) / half.X, -1f, 1f) : 0f;
         float along = half.Y > 0f ? Math.Clamp((point.Z - centre.Z) / half.Y, -1f, 1f) : 0f;
-        var spot = new Vector3(centre.X + chipArea.X + across * chipSpread.X, point.Y, centre.Z + chipArea.Z + along * chipSpread.Y);
-        // Chips closer than a coin's width overlap the new one.
-        int under = 0;
-        if (EngineObject.Alive(betHolder))
-            for (int i = 0; i < betHolder.transform.childCount; i++)
-            {
-                var p = betHolder.transform.GetChild(i).position;
-                if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(spot.X, spot.Z)) < OverlapDistance) under++;
-            }
-        return spot + new Vector3(0f, under * stackStep, 0f);
+        return new Vector3(centre.X + chipArea.X + across * chipSpread.X, point.Y, centre.Z + chipArea.Z + along * chipSpread.Y);
     }
 
     /// <summary>No bets, and the round's chip tokens gone from the table.</summary>
