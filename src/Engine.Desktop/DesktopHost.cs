@@ -162,8 +162,9 @@ public sealed class DesktopHost : IDisposable
         runtime.MakeCurrent();
         if (!clock.IsRunning) clock.Start();
         if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        TakeKeyPresses();
+        if (KeyPressed(KeyboardKey.F11) ||
+            (KeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             Raylib.ToggleBorderlessWindowed();
 
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
@@ -218,6 +219,28 @@ public sealed class DesktopHost : IDisposable
         return fed;
     }
 
+    /// <summary>The keys pressed since the last frame, in order, a press released again before this frame included.</summary>
+    private readonly int[] keysPressed = new int[32];
+    private int keysPressedCount;
+
+    private void TakeKeyPresses()
+    {
+        keysPressedCount = 0;
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (keysPressedCount < keysPressed.Length) keysPressed[keysPressedCount++] = (int)pressed;
+    }
+
+    /// <summary>
+    /// True when <paramref name="key"/> went down since the last frame. The library's own pressed test misses a
+    /// press released before the next frame (a quick tap, an automated key), so the full-screen toggle missed them.
+    /// </summary>
+    private bool KeyPressed(KeyboardKey key)
+    {
+        for (int i = 0; i < keysPressedCount; i++)
+            if (keysPressed[i] == (int)key) return true;
+        return false;
+    }
+
     private void FeedInput(InputState input, Letterbox box, int fbw)
     {
         // The mouse comes in screen units; the framebuffer may be denser (HiDPI).
@@ -231,9 +254,9 @@ public sealed class DesktopHost : IDisposable
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
         // A key pressed and released between two frames still makes one press.
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        for (int i = 0; i < keysPressedCount; i++)
             foreach (var (code, key) in KeyMap)
-                if ((int)key == pressed) input.LatchKeyPress(code);
+                if ((int)key == keysPressed[i]) input.LatchKeyPress(code);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) input.AddTypedText(char.ConvertFromUtf32(c));
         // GLFW reports no touches (touch screens reach it as the mouse), so touch stays off on the desktop.

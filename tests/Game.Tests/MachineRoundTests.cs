@@ -23,14 +23,23 @@ public class MachineRoundTests
         });
 
         Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
+        int win = m.lastReading[2] * 2 * 30;
         Step("the payout follows the reading", () =>
         {
             Assert.Equal(0, m.voidRounds);
             Assert.Equal(3, m.lastReading.Sum());
-            int win = m.lastReading[2] * 2 * 30;
             Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
             Assert.Equal(1, rig.UI.userRecords.totalPlays);
             Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        });
+        var readout = rig.UI.resultReadout!;
+        Step("the read-out names the colour on top of each cube and what the round paid", () =>
+        {
+            Assert.True(readout.gameObject.activeInHierarchy, "it shows after the payout");
+            var shown = readout.tileNames.Select(t => t.text).Order().ToArray();
+            var read = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(GamePalette.Slot(slot).name, m.lastReading[slot])).Order().ToArray();
+            Assert.Equal(read, shown);
+            Assert.Equal(win > 0 ? $"Paid {win} for your bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
         });
 
         int chips = rig.Chips;
@@ -43,6 +52,7 @@ public class MachineRoundTests
         Step("the next round's button resets the machine", () =>
         {
             Assert.True(m.onReadyPlay && !m.leverPulled, "ready, lever up");
+            Assert.False(readout.gameObject.activeInHierarchy, "the read-out goes with the reset");
             Assert.Equal(0, m.leverMecha!.ioValue);
             Assert.Equal(chips, rig.Chips);
         });

@@ -37,6 +37,8 @@ public class QM_Interfaces : Behaviour
     public GameObject? newRoundButton;
     /// <summary>The play view's hint, which the next-round button takes the place of.</summary>
     public GameObject? playHint;
+    /// <summary>Shown with the next-round button: the colours that came up and what the round paid.</summary>
+    public QM_ResultReadout? resultReadout;
     /// <summary>The scene the back button of the menu returns to.</summary>
     public string appMenuScene = "";
     public bool debugConsole = true;
@@ -158,6 +160,7 @@ public class QM_Interfaces : Behaviour
     {
         if (EngineObject.Alive(newRoundButton)) newRoundButton.SetActive(over);
         if (EngineObject.Alive(playHint)) playHint.SetActive(!over);
+        if (!over && EngineObject.Alive(resultReadout)) resultReadout.Hide();
     }
 
     /// <summary>Taps and swipes are taken one second after they are turned on, and stop at once when turned off.</summary>
