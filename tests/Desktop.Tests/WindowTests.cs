@@ -299,6 +299,32 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Check("again.png");
     }
 
+    [Fact]
+    public void The_glyph_atlas_grows_once_when_full_and_texts_measure_and_draw_as_before()
+    {
+        if (NoDisplay()) return;
+        using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var fonts = host.Fonts;
+        if (fonts.UsesBuiltInFont) { output.WriteLine("skipped: no TrueType font"); return; }
+        Assert.Equal(GlyphAtlas.FirstRows, fonts.AtlasRows);
+        const string line = "Tovali Fair 1,000";
+        float width = fonts.MeasureWidth(line, 40f, bold: true);
+        // Every size holds all the glyphs: a run of large sizes fills the first rows.
+        for (int size = 20; fonts.AtlasRows < GlyphAtlas.Size && size < 300; size += 4) fonts.MeasureWidth(line, size, bold: false);
+        Assert.Equal(GlyphAtlas.Size, fonts.AtlasRows);
+        Assert.Equal(fonts.AtlasTexture.Id, Raylib_cs.Raylib.GetShapesTexture().Id);
+        Assert.Equal(width, fonts.MeasureWidth(line, 40f, bold: true));
+
+        TestScene();
+        var image = Shot(host, rt, "grown.png");
+        var lit = 0;
+        for (int y = 20; y < 80; y++)
+            for (int x = 20; x < 520; x++)
+                if (Near(At(image, x, y), (255, 255, 255), 60)) lit++;
+        Assert.True(lit > 200, $"the title drew {lit} white pixels");
+    }
+
     private sealed record Scene3(Camera camera, GameObject red, GameObject green, Text title);
 
     private static Scene3 TestScene()
