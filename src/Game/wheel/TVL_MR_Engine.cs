@@ -73,6 +73,9 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         if (isReady)
         {
+            // The round moves on: a notice about the bets would only cover the wheel.
+            lowerBet?.Set(false);
+            resetFirst?.Set(false);
             userMenu?.BallHadBeenDrop();
             CustomReference.Access.PlaySound("Roulette");
             if (userMenu is not null)
