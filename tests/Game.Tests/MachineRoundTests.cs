@@ -39,7 +39,7 @@ public class MachineRoundTests
             var shown = readout.tileNames.Select(t => t.text).Order().ToArray();
             var read = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(GamePalette.Slot(slot).name, m.lastReading[slot])).Order().ToArray();
             Assert.Equal(read, shown);
-            Assert.Equal(win > 0 ? $"Paid {win} for your bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
+            Assert.Equal(win > 0 ? $"Paid {win} on a bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
         });
 
         int chips = rig.Chips;

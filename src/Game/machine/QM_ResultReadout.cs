@@ -38,6 +38,6 @@ public class QM_ResultReadout : Behaviour
     public void Hide() => gameObject.SetActive(false);
 
     public static string PaidText(int win, int bet) => win > 0
-        ? string.Format(CultureInfo.InvariantCulture, "Paid {0:N0} for your bet of {1:N0}", win, bet)
+        ? string.Format(CultureInfo.InvariantCulture, "Paid {0:N0} on a bet of {1:N0}", win, bet)
         : string.Format(CultureInfo.InvariantCulture, "No win: your bet of {0:N0} is lost", bet);
 }
