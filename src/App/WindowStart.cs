@@ -40,7 +40,7 @@ public static class WindowStart
                 StartupTrace.Mark("start: first scene built");
                 if (started)
                 {
-                    PaintShown();
+                    Task.WaitAll(PaintShown());
                     StartupTrace.Mark("start: its pictures painted");
                     return runtime;
                 }
@@ -87,18 +87,28 @@ public static class WindowStart
         if (runtime is null) return (host, null);
         runtime.MakeCurrent();
         runtime.TextMeasurer = host.Fonts;
+        // Each scene loaded later has its pictures painted side by side while its first frame goes on; the
+        // frame waits only for a picture it draws before that one is done.
+        SceneManager.sceneLoaded += _ => PaintShown();
         return (host, runtime);
     }
 
     /// <summary>
-    /// Paints the pictures that the built scene shows (on its meshes and in its UI), so that the first frame
-    /// only uploads them. The rest are painted when first shown.
+    /// Starts painting, on pool threads side by side, the pictures that the current scene shows (on its meshes
+    /// and in its UI) and that were never painted, so that a frame only uploads them. The rest are painted
+    /// when first shown.
     /// </summary>
-    private static void PaintShown()
+    private static Task[] PaintShown()
     {
+        var pictures = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
         foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
-            if (r.isActiveAndEnabled && r.material.mainTexture is { } t) _ = t.pixels;
+            if (r.isActiveAndEnabled && r.material.mainTexture is { IsPainted: false } t) pictures.Add(t);
         foreach (var i in EngineObject.FindObjectsOfType<Image>())
-            if (i.isActiveAndEnabled && i.sprite?.texture is { } t) _ = t.pixels;
+            if (i.isActiveAndEnabled && i.sprite?.texture is { IsPainted: false } t) pictures.Add(t);
+        return pictures.Select(t => Task.Run(() =>
+        {
+            try { _ = t.pixels; }
+            catch (Exception e) { Log.Error($"picture '{t.name}' could not be painted: {e}"); }
+        })).ToArray();
     }
 }

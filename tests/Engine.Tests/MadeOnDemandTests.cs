@@ -18,6 +18,7 @@ public class MadeOnDemandTests
         var picture = new Texture2D(64, 32, t => { Interlocked.Increment(ref paints); Thread.Sleep(20); Stripes(t); }, "stripes");
         Assert.Equal((64, 32, 0), (picture.width, picture.height, paints));
         Assert.False(picture.HasPixels);
+        Assert.False(picture.IsPainted);
         int version = picture.version;
 
         var seen = new byte[8][];
@@ -37,6 +38,7 @@ public class MadeOnDemandTests
         Assert.True(picture.Repaintable);
         Assert.True(picture.ReleasePixels());
         Assert.False(picture.HasPixels);
+        Assert.True(picture.IsPainted);
         Assert.Equal(first, picture.pixels);
         Assert.Equal(2, paints);
 

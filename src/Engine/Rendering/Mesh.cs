@@ -102,6 +102,10 @@ public sealed class Texture2D
     /// <summary>Whether the pixels are in memory (a painted picture not yet painted, or dropped, has none).</summary>
     public bool HasPixels => data is not null;
 
+    /// <summary>Whether the pixels were ever made: at once for a picture made with them, else once painted.</summary>
+    public bool IsPainted => data is not null || painted;
+    private volatile bool painted;
+
     /// <summary>Whether the picture can drop its pixels and paint them again when asked.</summary>
     public bool Repaintable
     {
@@ -124,6 +128,7 @@ public sealed class Texture2D
             try { paint!(this); }
             finally { painting = null; }
             data = fresh;
+            painted = true;
             if (StartupTrace.Enabled) StartupTrace.Mark($"painted '{name}' {width}x{height} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
             return fresh;
         }
