@@ -5,8 +5,8 @@ namespace Tovali;
 
 /// <summary>
 /// The six combination squares of the Drop Ball table: a press on one (tagged "ColorPick"; its place among its
-/// siblings is the square) while the table takes bets lays a chip of the chosen bill there and adds it to that
-/// square's bet.
+/// siblings is the square) while the table takes bets lays a chip of the chosen bill in that square's chip area
+/// and adds it to the square's bet.
 /// </summary>
 public class TVL_PP_Picker : Behaviour
 {
@@ -18,8 +18,8 @@ public class TVL_PP_Picker : Behaviour
     public GameObject? betHolder;
     /// <summary>
     /// Where a square's chips lie, from its centre (x across, z along the table), and how far from there they
-    /// spread on each axis: a press anywhere on the square lays its chip at the same place within that area, so the
-    /// square's name and multiplier stay clear. With no spread a chip lies where the press hit.
+    /// spread on each axis: a press anywhere on the square lays its chip at the matching place within that area, so
+    /// the square's name and multiplier stay clear. With no spread a chip lies where the press hit.
     /// </summary>
     public Vector3 chipArea;
     public Vector2 chipSpread;
