@@ -187,15 +187,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     private readonly X11RawClicks? rawClicks;
-    /// <summary>What the primary button was told to be in the last frame, and a made-up click's release still to come.</summary>
-    private bool primaryFed, releaseOwed;
+    private readonly ClickFeed primaryClicks = new();
     /// <summary>Raw releases that came while the window did not have focus or the pointer, judged again in the next frame.</summary>
     private int releasesCarried;
 
     /// <summary>
-    /// The primary button of this frame. The window library samples it once per frame; a release the X server
-    /// delivered without any press the library saw (press and release between two frames) becomes one whole
-    /// click: down in this frame, up in the next.
+    /// The primary button of this frame: the window library's sampling, with the quick clicks it missed made
+    /// whole (<see cref="ClickFeed"/>).
     /// </summary>
     private bool PrimaryButton()
     {
@@ -211,12 +209,7 @@ public sealed class DesktopHost : IDisposable
             releasesCarried = 0;
         }
         else releasesCarried = arrived;
-        bool fed;
-        if (releaseOwed) { fed = down; releaseOwed = false; }
-        else if (!down && !primaryFed && releases > 0) { fed = true; releaseOwed = true; }
-        else fed = down;
-        primaryFed = fed;
-        return fed;
+        return primaryClicks.Next(down, releases);
     }
 
     /// <summary>The keys pressed since the last frame, in order, a press released again before this frame included.</summary>
