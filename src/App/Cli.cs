@@ -17,7 +17,7 @@ public static class Cli
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics, storage and (with a display) launch figures
           TovaliFair bench render [--frames N]        frame times and allocation of the window per scene (vsync off)
-          TovaliFair bench launch-child game|bare     (used by bench engine) open the window, draw one frame, exit
+          TovaliFair bench launch-child game|bare     (used by bench engine) open the window, draw a second, report memory
           TovaliFair bench storage                    saves killed at random moments, damaged settings files
           TovaliFair bench storage-writer --data-dir DIR
                                                       (used by bench storage) save a changing profile until killed

@@ -7,11 +7,16 @@ namespace Fairground.App;
 /// <summary>
 /// Launch time: from starting a fresh process to its first drawn main menu frame, against a bare raylib
 /// window that opens and draws one frame, both started the same way and taking turns; medians of several.
+/// Each child then goes on drawing (the menu, or the bare window's clear) for <see cref="HoldSeconds"/> and
+/// reports its peak resident memory.
 /// </summary>
 public static class LaunchBench
 {
     private const int Runs = 5;
     private const string Ready = "first frame";
+    private const string PeakMemory = "max rss ";
+    /// <summary>Seconds each child goes on drawing after its first frame before it reports its memory.</summary>
+    private const double HoldSeconds = 1.0;
 
     /// <summary>Prints the launch figures; nothing when there is no display to open a window on.</summary>
     public static void Run()
@@ -24,13 +29,29 @@ public static class LaunchBench
         }
         var game = new List<double>();
         var bare = new List<double>();
+        var gameMemory = new List<double>();
+        var bareMemory = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
-            if (Time("game") is { } g) game.Add(g);
-            if (Time("bare") is { } b) bare.Add(b);
+            var (g, gm) = Time("game");
+            var (b, bm) = Time("bare");
+            if (g is { } gt) game.Add(gt);
+            if (b is { } bt) bare.Add(bt);
+            if (gm is { } gb) gameMemory.Add(gb);
+            if (bm is { } bb) bareMemory.Add(bb);
         }
         if (game.Count == 0 || bare.Count == 0) { Console.WriteLine("launch: a child process did not draw its first frame"); return; }
         Console.WriteLine($"launch: first menu frame {Median(game):F0} ms (bare raylib window {Median(bare):F0} ms)");
+        if (gameMemory.Count == 0 || bareMemory.Count == 0) { Console.WriteLine("memory: a child process did not report its memory"); return; }
+        Console.WriteLine($"memory: menu max RSS {Median(gameMemory):F0} MB (bare raylib window {Median(bareMemory):F0} MB)");
+    }
+
+    /// <summary>The line a child ends with: its peak resident memory in bytes.</summary>
+    private static void ReportMemory()
+    {
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine(PeakMemory + self.PeakWorkingSet64);
+        Console.Out.Flush();
     }
 
     /// <summary>The child's side: opens the window, draws the first frame, says so, and ends.</summary>
@@ -38,23 +59,25 @@ public static class LaunchBench
     {
         if (what == "bare")
         {
-            BareRaylib.FirstFrame(540, 960);
+            BareRaylib.FirstFrame(540, 960, HoldSeconds);
+            ReportMemory();
             return 0;
         }
         Log.ConsoleLevel = LogLevel.Error;
         var dataDir = Path.Combine(Path.GetTempPath(), "tovali-launch-" + Environment.ProcessId);
         try
         {
-            using var host = DesktopHost.Open();
-            using var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataDir, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
-            });
-            Tovali.Content.AdvertStage.Install(runtime);
-            if (!Tovali.Content.GameScenes.Start(runtime)) return 2;
+            var (host, started) = WindowStart.Open(dataDir, Tovali.Content.MainMenuScene.Name);
+            using var _ = host;
+            if (started is null) return 2;
+            using var runtime = started;
             host.Frame(runtime);
             Console.WriteLine(Ready);
             Console.Out.Flush();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < HoldSeconds && !runtime.QuitRequested) host.Frame(runtime);
+            StartupTrace.Mark("launch: held the menu");
+            ReportMemory();
             return 0;
         }
         finally
@@ -63,8 +86,11 @@ public static class LaunchBench
         }
     }
 
-    /// <summary>Milliseconds from starting the child until it reports its first frame; null when it never does.</summary>
-    private static double? Time(string what)
+    /// <summary>
+    /// Milliseconds from starting the child until it reports its first frame, and the peak memory in MB it
+    /// reports at its end; each null when the child never says.
+    /// </summary>
+    private static (double? ms, double? mb) Time(string what)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -73,14 +99,18 @@ public static class LaunchBench
         foreach (var a in (string[])["bench", "launch-child", what]) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var child = Process.Start(start);
-        if (child is null) return null;
+        if (child is null) return (null, null);
         child.ErrorDataReceived += (_, _) => { };
         child.BeginErrorReadLine();
-        double? at = null;
+        double? at = null, peak = null;
         for (string? line; (line = child.StandardOutput.ReadLine()) is not null;)
+        {
             if (line == Ready && at is null) at = clock.Elapsed.TotalMilliseconds;
+            else if (line.StartsWith(PeakMemory, StringComparison.Ordinal) && long.TryParse(line.AsSpan(PeakMemory.Length), out long bytes))
+                peak = bytes / (1024.0 * 1024.0);
+        }
         child.WaitForExit();
-        return at;
+        return (at, peak);
     }
 
     private static double Median(List<double> values)

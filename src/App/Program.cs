@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         try { return Cli.Run(args); }
         catch (Exception e)
         {

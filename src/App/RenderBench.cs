@@ -77,7 +77,8 @@ public static class RenderBench
     /// <summary>Shows the result dialog again from hidden whenever its scale-in has ended.</summary>
     private static void ReplayResultDialog()
     {
-        if (Tovali.CustomReference.Access.resultInfo?.dialog is not { IsDestroyed: false } dialog || dialog.IsAnimating) return;
+        var dialog = Tovali.CustomReference.Access.resultInfo?.dialog;
+        if (!EngineObject.Alive(dialog) || dialog.IsAnimating) return;
         dialog.Hide(instant: true);
         dialog.Show();
     }
@@ -95,7 +96,8 @@ public static class RenderBench
 
     private static void DropBalls()
     {
-        if (Tovali.CustomReference.Access.dropBall is { IsDestroyed: false } engine) engine.StartCoroutine(ThreeDrops(engine));
+        var engine = Tovali.CustomReference.Access.dropBall;
+        if (EngineObject.Alive(engine)) engine.StartCoroutine(ThreeDrops(engine));
     }
 
     private static System.Collections.IEnumerator ThreeDrops(Tovali.TVL_PP_Engine engine)
@@ -109,7 +111,8 @@ public static class RenderBench
 
     private static void SpinWheel()
     {
-        if (Tovali.CustomReference.Access.sabongWheel is { IsDestroyed: false } wheel) wheel.RotateNow();
+        var wheel = Tovali.CustomReference.Access.sabongWheel;
+        if (EngineObject.Alive(wheel)) wheel.RotateNow();
     }
 
     private static void PullFirstMachine()

@@ -22,7 +22,7 @@ public static class SimulateMachine
     private sealed class Batch
     {
         public readonly long[] counts = new long[6];
-        public int rounds, shortReads, voided, stuck, tilted;
+        public int rounds, shortReads, voided, stuck, tilted, lodged;
         public string? failure;
         public readonly List<float> pullToPayout = new();
     }
@@ -37,7 +37,7 @@ public static class SimulateMachine
         wall.Stop();
 
         var counts = new long[6];
-        int shortReads = 0, voided = 0, stuck = 0, tilted = 0, played = 0;
+        int shortReads = 0, voided = 0, stuck = 0, tilted = 0, lodged = 0, played = 0;
         var times = new List<float>();
         foreach (var b in results)
         {
@@ -47,6 +47,7 @@ public static class SimulateMachine
             voided += b.voided;
             stuck += b.stuck;
             tilted += b.tilted;
+            lodged += b.lodged;
             played += b.rounds;
             times.AddRange(b.pullToPayout);
         }
@@ -63,6 +64,7 @@ public static class SimulateMachine
         Console.WriteLine(string.Create(inv, $"  rounds paid: {played}; void (cubes late to arrive or settle): {voided}; without an end within {RoundLimit} s: {stuck}"));
         Console.WriteLine(string.Create(inv, $"  paid rounds with a cube read as nothing: {shortReads} ({100.0 * shortReads / Math.Max(1, played):F2} %)"));
         Console.WriteLine(string.Create(inv, $"  cubes found resting tilted and tipped before the reading: {tilted} ({100.0 * tilted / Math.Max(1, played):F2} per 100 rounds)"));
+        Console.WriteLine(string.Create(inv, $"  cubes found wedged above the bin and knocked loose: {lodged}"));
         times.Sort();
         if (times.Count > 0)
             Console.WriteLine(string.Create(inv, $"  pull to payout: median {times[times.Count / 2]:F2} s, max {times[^1]:F2} s (game time)"));
@@ -95,7 +97,9 @@ public static class SimulateMachine
             // A drag that stops short leaves the lever where it is: drag again until the pull completes.
             for (int tries = 0; tries < 3 && !machine.leverPulled; tries++)
                 MachineAutoplay.DragLever(host, machine, 60f + 100f * (float)random.NextDouble(), 12 + random.Next(20));
-            if (!host.RunUntil(() => machine.paidRounds > paid || machine.voidRounds > voided, RoundLimit))
+            bool ended = host.RunUntil(() => machine.paidRounds > paid || machine.voidRounds > voided, RoundLimit);
+            batch.lodged = machine.cubeChecker!.lodgedRests;
+            if (!ended)
             {
                 batch.stuck++;
                 refs.machineGroups.ResetSelectedMachine(true);

@@ -32,7 +32,12 @@ public static class WindowMode
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         DesktopHost host;
-        try { host = DesktopHost.Open(); }
+        Runtime? started;
+        try
+        {
+            (host, started) = WindowStart.Open(dataPath, scene,
+                configUrl is null ? null : rt => rt.SetService(new Tovali.RemoteScript.CommandLine(configUrl)));
+        }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
@@ -42,14 +47,8 @@ public static class WindowMode
         if (Volatile.Read(ref closeAsked)) host.RequestClose();
         using (host)
         {
-            using var runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = dataPath, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, UrlOpener = host.UrlOpener,
-            });
-            if (configUrl is not null) runtime.SetService(new Tovali.RemoteScript.CommandLine(configUrl));
-            // In a window the adverts draw on the screen; batch runs have them complete at once.
-            Tovali.Content.AdvertStage.Install(runtime);
-            if (!Tovali.Content.GameScenes.Start(runtime, scene)) return 2;
+            if (started is null) return 2;
+            using var runtime = started;
             if (screenshot is null)
             {
                 host.Run(runtime);

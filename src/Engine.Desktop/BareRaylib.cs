@@ -20,19 +20,27 @@ public static class BareRaylib
 {
     /// <summary>
     /// The launch yardstick: opens a window as the game's host does (same size and flags, audio device too),
-    /// clears and presents one frame, then closes. The launch bench times it as a fresh process.
+    /// clears and presents one frame, says so, goes on presenting frames at 60 a second for
+    /// <paramref name="holdSeconds"/>, then closes. The launch bench times it as a fresh process and reads
+    /// its peak memory.
     /// </summary>
-    public static void FirstFrame(int width, int height)
+    public static void FirstFrame(int width, int height, double holdSeconds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, "bare raylib");
         Raylib.InitAudioDevice();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RlColor(30, 40, 60, 255));
-        Raylib.EndDrawing();
-        Console.WriteLine("first frame");
-        Console.Out.Flush();
+        Raylib.SetTargetFPS(60);
+        var clock = Stopwatch.StartNew();
+        for (int frame = 0; frame == 0 || clock.Elapsed.TotalSeconds < holdSeconds; frame++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(30, 40, 60, 255));
+            Raylib.EndDrawing();
+            if (frame > 0) continue;
+            Console.WriteLine("first frame");
+            Console.Out.Flush();
+        }
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
     }

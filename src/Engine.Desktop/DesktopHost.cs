@@ -31,6 +31,13 @@ public sealed class DesktopHostOptions
     public (int width, int height)? WindowSize { get; init; }
     /// <summary>Opens raylib's audio device; when false or when none opens, the engine plays silently.</summary>
     public bool Audio { get; init; } = true;
+    /// <summary>
+    /// An audio device being opened ahead, on another thread (<see cref="DesktopHost.OpenAudio"/>): the host waits
+    /// for it once the window and fonts are open and then owns it. Overrides <see cref="Audio"/>.
+    /// </summary>
+    public Task<IAudioDevice>? AudioDevice { get; init; }
+    /// <summary>The system's font files being found ahead, on another thread (<see cref="SystemFonts.Find"/>); found when the fonts load unless given.</summary>
+    public Task<(string? regular, string? bold)>? FontFiles { get; init; }
 }
 
 /// <summary>
@@ -46,6 +53,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch clock = new();
     private double lastFrameAt;
     private bool first = true;
+    private int frameCount;
     private string? screenshotPath;
     private bool disposed;
 
@@ -76,10 +84,10 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(flags);
         var (w, h) = options.WindowSize ?? (options.LogicalWidth, options.LogicalHeight);
         // raylib crashes inside InitWindow when GLFW finds no display at all, so ask first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("no window could be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset; try xvfb-run -a)");
+        if (NoDisplay() is { } problem) throw new InvalidOperationException(problem);
+        StartupTrace.Mark("host: opening window");
         Raylib.InitWindow(w, h, options.Title);
+        StartupTrace.Mark("host: window open");
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -87,19 +95,42 @@ public sealed class DesktopHost : IDisposable
         if (options.WindowSize is null) FitToScreen();
         Raylib.SetTargetFPS(options.VSync ? Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())) : 0);
 
+        StartupTrace.Mark("host: window set up");
         Gpu = new GpuResources();
         Scene = new SceneRenderer(Gpu);
-        Fonts = FontLibrary.FromSystem();
+        StartupTrace.Mark("host: renderer");
+        Fonts = options.FontFiles is { } files ? FontLibrary.FromFiles(files.GetAwaiter().GetResult()) : FontLibrary.FromSystem();
+        StartupTrace.Mark("host: fonts");
         Ui = new UiRenderer(Gpu, Fonts);
         Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);
-        IAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
-        if (options.Audio && audio is null) Log.Warning("no audio device opened; the game runs silent");
-        AudioDevice = audio ?? new SilentAudioDevice();
+        StartupTrace.Mark("host: ui renderer");
+        AudioDevice = options.AudioDevice?.GetAwaiter().GetResult() ?? (options.Audio ? OpenAudio() : new SilentAudioDevice());
+        StartupTrace.Mark("host: audio");
         rawClicks = X11RawClicks.Open();
+        StartupTrace.Mark("host: open");
     }
 
     /// <summary>Opens the window (and the audio device and fonts).</summary>
     public static DesktopHost Open(DesktopHostOptions? options = null) => new(options ?? new DesktopHostOptions());
+
+    /// <summary>Why no window can be opened here (no display to open it on), or null when one may be.</summary>
+    public static string? NoDisplay() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no window could be opened: there is no display (DISPLAY and WAYLAND_DISPLAY are unset; try xvfb-run -a)"
+            : null;
+
+    /// <summary>
+    /// Opens raylib's audio device, or a silent one (with a warning) when none opens. It needs no window, so it
+    /// may open on another thread while the window opens; hand it to the host in <see cref="DesktopHostOptions.AudioDevice"/>.
+    /// </summary>
+    public static IAudioDevice OpenAudio()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (RaylibAudioDevice.TryOpen() is { } device) return device;
+        Log.Warning("no audio device opened; the game runs silent");
+        return new SilentAudioDevice();
+    }
 
     /// <summary>Shrinks the window to fit the monitor, keeping room for panels and a title bar, and centres it.</summary>
     private void FitToScreen()
@@ -139,8 +170,9 @@ public sealed class DesktopHost : IDisposable
         long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         if (!clock.IsRunning) clock.Start();
         if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-            (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        TakeKeyPresses();
+        if (KeyPressed(KeyboardKey.F11) ||
+            (KeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             Raylib.ToggleBorderlessWindowed();
 
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
@@ -158,20 +190,19 @@ public sealed class DesktopHost : IDisposable
         phase.Restart();
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
+        if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
 
         Draw(runtime, box, fbw, fbh, step, stepAt - allocatedAt, GC.GetAllocatedBytesForCurrentThread() - stepAt);
     }
 
     private readonly X11RawClicks? rawClicks;
-    /// <summary>What the primary button was told to be in the last frame, and a made-up click's release still to come.</summary>
-    private bool primaryFed, releaseOwed;
+    private readonly ClickFeed primaryClicks = new();
     /// <summary>Raw releases that came while the window did not have focus or the pointer, judged again in the next frame.</summary>
     private int releasesCarried;
 
     /// <summary>
-    /// The primary button of this frame. The window library samples it once per frame; a release the X server
-    /// delivered without any press the library saw (press and release between two frames) becomes one whole
-    /// click: down in this frame, up in the next.
+    /// The primary button of this frame: the window library's sampling, with the quick clicks it missed made
+    /// whole (<see cref="ClickFeed"/>).
     /// </summary>
     private bool PrimaryButton()
     {
@@ -187,12 +218,29 @@ public sealed class DesktopHost : IDisposable
             releasesCarried = 0;
         }
         else releasesCarried = arrived;
-        bool fed;
-        if (releaseOwed) { fed = down; releaseOwed = false; }
-        else if (!down && !primaryFed && releases > 0) { fed = true; releaseOwed = true; }
-        else fed = down;
-        primaryFed = fed;
-        return fed;
+        return primaryClicks.Next(down, releases);
+    }
+
+    /// <summary>The keys pressed since the last frame, in order, a press released again before this frame included.</summary>
+    private readonly int[] keysPressed = new int[32];
+    private int keysPressedCount;
+
+    private void TakeKeyPresses()
+    {
+        keysPressedCount = 0;
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (keysPressedCount < keysPressed.Length) keysPressed[keysPressedCount++] = (int)pressed;
+    }
+
+    /// <summary>
+    /// True when <paramref name="key"/> went down since the last frame. The library's own pressed test misses a
+    /// press released before the next frame (a quick tap, an automated key), so the full-screen toggle missed them.
+    /// </summary>
+    private bool KeyPressed(KeyboardKey key)
+    {
+        for (int i = 0; i < keysPressedCount; i++)
+            if (keysPressed[i] == (int)key) return true;
+        return false;
     }
 
     private void FeedInput(InputState input, Letterbox box, int fbw)
@@ -208,9 +256,9 @@ public sealed class DesktopHost : IDisposable
         if (wheel != Vector2.Zero) input.AddScroll(wheel);
         foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
         // A key pressed and released between two frames still makes one press.
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        for (int i = 0; i < keysPressedCount; i++)
             foreach (var (code, key) in KeyMap)
-                if ((int)key == pressed) input.LatchKeyPress(code);
+                if ((int)key == keysPressed[i]) input.LatchKeyPress(code);
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) input.AddTypedText(char.ConvertFromUtf32(c));
         // GLFW reports no touches (touch screens reach it as the mouse), so touch stays off on the desktop.
@@ -237,6 +285,8 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         Gpu.EndFrame();
+        if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: drawn and presented (scene {scene:F1} ms, ui build {uiBuild:F1} ms, ui draw {uiDraw - 0:F1} ms)");
+        frameCount++;
         LastTimings = new FrameTimings(step, scene, uiBuild, uiDraw, phase.Elapsed.TotalMilliseconds - scene - uiBuild - uiDraw);
         LastAllocations = new FrameAllocations(inputAllocated, stepAllocated, at1 - at0, at2 - at1, at3 - at2, GC.GetAllocatedBytesForCurrentThread() - at3);
     }

@@ -111,32 +111,63 @@ public readonly record struct FaceMetrics(int UnitsPerEm, int Ascent, int Descen
 /// One texture holding the glyphs of every face and size in use, packed in shelves, plus a white block
 /// that raylib's shapes draw with and a quarter-disc coverage mask for rounded corners: the whole UI pass
 /// then shares one texture, so raylib batches it into a few draw calls instead of one per change between
-/// text and rectangles. When full it starts over.
+/// text and rectangles. It starts half as tall as it is wide (the menu's texts fit), grows to a square the
+/// first time it is full, and then starts over whenever it is full.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
+    /// <summary>Width in texels, and the height it grows to.</summary>
     public const int Size = 2048;
+    public const int FirstRows = Size / 2;
     /// <summary>Radius in texels of the corner mask; smaller corners sample it scaled down.</summary>
     public const int CornerRadius = 32;
     private const int Pad = 2, WhiteBlock = 4, CornerX = WhiteBlock + Pad, Reserved = CornerRadius + 2;
+    /// <summary>
+    /// Every texel is white with some coverage, so grey and alpha are all it stores (half the memory of
+    /// RGBA); it samples as (grey, grey, grey, alpha).
+    /// </summary>
+    private const PixelFormat Format = PixelFormat.UncompressedGrayAlpha;
+    private const int Texel = 2;
 
-    public Raylib_cs.Texture2D Texture { get; }
+    public Raylib_cs.Texture2D Texture { get; private set; }
+    /// <summary>Height in texels: <see cref="FirstRows"/>, then <see cref="Size"/> once grown.</summary>
+    public int Rows { get; private set; }
     /// <summary>Texel rectangle inside the white block, for raylib's shapes.</summary>
     public Rectangle White => new(1, 1, WhiteBlock - 2, WhiteBlock - 2);
     /// <summary>A top-left corner: the disc's centre at the rectangle's bottom-right.</summary>
     public Rectangle Corner => new(CornerX + 1, 1, CornerRadius, CornerRadius);
     private int shelfX, shelfY, shelfHeight;
     /// <summary>A glyph's texels on their way up, kept for the next one.</summary>
-    private byte[] rgba = Array.Empty<byte>();
+    private byte[] texels = Array.Empty<byte>();
 
-    public unsafe GlyphAtlas()
+    public GlyphAtlas()
     {
-        var pixels = new byte[Size * Size * 4];
+        Create(FirstRows);
+        Reset();
+    }
+
+    /// <summary>
+    /// Makes the atlas as tall as it grows, empty, when it is not yet (the caller forgets every placed glyph,
+    /// as when it starts over); false when it already is.
+    /// </summary>
+    public bool Grow()
+    {
+        if (Rows >= Size) return false;
+        Raylib.UnloadTexture(Texture);
+        Create(Size);
+        Reset();
+        return true;
+    }
+
+    private unsafe void Create(int rows)
+    {
+        Rows = rows;
+        var pixels = new byte[Size * rows * Texel];
         void Put(int x, int y, float coverage)
         {
-            int i = (y * Size + x) * 4;
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = (byte)Math.Clamp((int)MathF.Round(coverage * 255f), 0, 255);
+            int i = (y * Size + x) * Texel;
+            pixels[i] = 255;
+            pixels[i + 1] = (byte)Math.Clamp((int)MathF.Round(coverage * 255f), 0, 255);
         }
         for (int y = 0; y < WhiteBlock; y++)
             for (int x = 0; x < WhiteBlock; x++) Put(x, y, 1f);
@@ -150,10 +181,9 @@ internal sealed class GlyphAtlas : IDisposable
                 Put(CornerX + x, y, Math.Clamp(CornerRadius - d + 0.5f, 0f, 1f));
             }
         uint id;
-        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1);
-        Texture = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, Size, rows, Format, 1);
+        Texture = new Raylib_cs.Texture2D { Id = id, Width = Size, Height = rows, Mipmaps = 1, Format = Format };
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
-        Reset();
     }
 
     /// <summary>Forgets every placed glyph (their texels are overwritten as new ones come).</summary>
@@ -170,14 +200,14 @@ internal sealed class GlyphAtlas : IDisposable
         where = default;
         if (width <= 0 || height <= 0) return true;
         if (shelfX + width > Size) { shelfY += shelfHeight + Pad; shelfX = 0; shelfHeight = 0; }
-        if (width > Size || shelfY + height > Size) return false;
-        if (rgba.Length < width * height * 4) rgba = new byte[width * height * 4];
+        if (width > Size || shelfY + height > Rows) return false;
+        if (texels.Length < width * height * Texel) texels = new byte[width * height * Texel];
         for (int i = 0; i < width * height; i++)
         {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
-            rgba[i * 4 + 3] = coverage[i];
+            texels[i * Texel] = 255;
+            texels[i * Texel + 1] = coverage[i];
         }
-        fixed (byte* p = rgba) Rlgl.UpdateTexture(Texture.Id, shelfX, shelfY, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+        fixed (byte* p = texels) Rlgl.UpdateTexture(Texture.Id, shelfX, shelfY, width, height, Format, p);
         where = new Rectangle(shelfX, shelfY, width, height);
         shelfX += width + Pad;
         shelfHeight = Math.Max(shelfHeight, height);
@@ -240,6 +270,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     internal Raylib_cs.Texture2D AtlasTexture => atlas.Texture;
     internal Rectangle AtlasWhite => atlas.White;
     internal Rectangle AtlasCorner => atlas.Corner;
+    internal int AtlasRows => atlas.Rows;
 
     private sealed class Face(string? path, byte[]? data, FaceMetrics metrics)
     {
@@ -273,9 +304,12 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Finds the system's faces and loads them; falls back to the built-in font.</summary>
-    public static FontLibrary FromSystem()
+    public static FontLibrary FromSystem() => FromFiles(SystemFonts.Find());
+
+    /// <summary>Loads the faces <see cref="SystemFonts.Find"/> found (perhaps ahead, on another thread); falls back to the built-in font.</summary>
+    public static FontLibrary FromFiles((string? regular, string? bold) files)
     {
-        var (r, b) = SystemFonts.Find();
+        var (r, b) = files;
         var lib = new FontLibrary(r, b);
         if (lib.UsesBuiltInFont) Log.Warning("no TrueType font found on this system; texts use raylib's built-in font");
         else Log.Info($"fonts: {lib.Description}");
@@ -425,8 +459,8 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         var f = Rasterise(face, px);
         if (f is null)
         {
-            // The atlas is full: start it over with only this size in it.
-            StartOver();
+            // The atlas is full: grow it, or start it over, with only this size in it.
+            StartOver(grow: true);
             f = Rasterise(face, px) ?? BuiltIn(px);
         }
         sized[fi][px] = f;
@@ -436,12 +470,15 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Empties the cache and the atlas; what was drawn from it so far this frame goes out first.</summary>
-    private void StartOver()
+    private void StartOver(bool grow = false)
     {
         Rlgl.DrawRenderBatchActive();
         foreach (var row in sized) Array.Clear(row);
         cachedSizes = 0;
-        atlas.Reset();
+        var before = atlas.Texture;
+        if (!grow || !atlas.Grow()) { atlas.Reset(); return; }
+        // raylib's shapes drew from the old texture, which is gone.
+        if (Raylib.GetShapesTexture().Id == before.Id) Raylib.SetShapesTexture(atlas.Texture, atlas.White);
     }
 
     private unsafe SizedFont? Rasterise(Face face, int px)

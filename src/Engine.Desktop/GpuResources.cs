@@ -9,7 +9,8 @@ namespace Fairground.Desktop;
 
 /// <summary>
 /// The GPU copies of the engine's meshes and pictures: uploaded on first use, uploaded again when their
-/// version changes, and freed once nothing has drawn them for a while.
+/// version changes, and freed once nothing has drawn them for a while. A painted picture drops its pixels
+/// once uploaded (it paints them again if it comes back after being freed).
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
@@ -109,6 +110,8 @@ public sealed class GpuResources : IDisposable
             };
             Raylib.SetTextureWrap(e.gpu, TextureWrap.Clamp);
             textures[texture] = e;
+            // A painted picture can paint itself again if it is ever needed once more: the GPU copy will do.
+            texture.ReleasePixels();
         }
         else if (e.version != texture.version)
         {

@@ -53,6 +53,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
         set { master = Math.Clamp(value, 0f, 1f); Raylib.SetMasterVolume(master); }
     }
 
+    /// <summary>Synthesises the clip's samples on a pool thread, so that its first play does not wait for them.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.IsMade) return;
+        ThreadPool.QueueUserWorkItem(static c =>
+        {
+            try { _ = c.samples; }
+            catch (Exception e) { Log.Error($"audio clip '{c.name}' could not be made: {e.Message}"); }
+        }, clip, preferLocal: false);
+    }
+
     public void Update(float now)
     {
         foreach (var v in voices.Values)

@@ -149,6 +149,54 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         }
     }
 
+    [Fact]
+    public async Task F11_tapped_toggles_full_screen_and_back_to_the_window_it_was()
+    {
+        if (NoDisplay()) return;
+        if (!File.Exists("/usr/bin/xdotool")) { output.WriteLine("skipped: no xdotool"); return; }
+        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
+            async Task<(int, int)> Size()
+            {
+                var g = await Xdo("getwindowgeometry", "--shell", window);
+                int Value(string name) => int.Parse(g.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
+                return (Value("WIDTH"), Value("HEIGHT"));
+            }
+            async Task<bool> Becomes(Func<(int, int), bool> wanted)
+            {
+                for (var until = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < until; await Task.Delay(200))
+                    if (wanted(await Size())) return true;
+                return false;
+            }
+            // The game runs once it has saved the profile (half a second in); a loaded machine takes a while.
+            var settings = Path.Combine(dir, SettingsStore.FileName);
+            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(File.Exists(settings) && File.ReadAllText(settings).Contains("UserData"));)
+                await Task.Delay(200);
+            await Xdo("windowraise", window);
+            await Xdo("windowfocus", window);
+            var windowed = await Size();
+            // Each a press and release sent together, within one frame: a quick tap of the key.
+            await Xdo("key", "--window", window, "F11");
+            Assert.True(await Becomes(s => s != windowed), $"a tap of F11 goes full screen (the window stayed {windowed})");
+            await Xdo("key", "--window", window, "F11");
+            Assert.True(await Becomes(s => s == windowed), $"the next tap brings the window back to {windowed} (now {await Size()})");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+            output.WriteLine(await stdout + await stderr);
+        }
+    }
+
     private async Task<string> Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -242,35 +290,87 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Assert.Equal(1, host.Gpu.MeshCount);
     }
 
-    [Fact]
-    public void Pictures_on_meshes_show_upright_and_unmirrored_from_the_front()
+    /// <summary>
+    /// A picture written by hand, and the same picture painted when first needed: a painted one drops its
+    /// pixels once uploaded, and paints them again when it is drawn after its GPU copy was freed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pictures_on_meshes_show_upright_and_unmirrored_from_the_front(bool painted)
     {
         if (NoDisplay()) return;
         using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        host.Gpu.FramesToKeepUnused = 10;
         using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 0, -6);
         // Quadrants: red top-left, green top-right, blue bottom-left, white bottom-right.
-        var picture = new Texture2D(2, 2, "quadrants") { smooth = false };
-        picture.SetPixel(0, 0, new Color(1, 0, 0)); picture.SetPixel(1, 0, new Color(0, 1, 0));
-        picture.SetPixel(0, 1, new Color(0, 0, 1)); picture.SetPixel(1, 1, Color.white);
-        picture.Apply();
+        static void Quadrants(Texture2D t)
+        {
+            t.SetPixel(0, 0, new Color(1, 0, 0)); t.SetPixel(1, 0, new Color(0, 1, 0));
+            t.SetPixel(0, 1, new Color(0, 0, 1)); t.SetPixel(1, 1, Color.white);
+        }
+        Texture2D picture;
+        if (painted) picture = new Texture2D(2, 2, Quadrants, "quadrants") { smooth = false };
+        else
+        {
+            picture = new Texture2D(2, 2, "quadrants") { smooth = false };
+            Quadrants(picture);
+            picture.Apply();
+        }
         var box = new GameObject("Box").AddComponent<MeshRenderer>();
         box.mesh = Meshes.Box(new Vector3(3f), Color.white);
         box.material = new Material(Color.white, picture) { unlit = true };
-        for (int i = 0; i < 3; i++) host.Frame(rt);
-        var image = Shot(host, rt, "picture.png");
-        rt.MakeCurrent();
-        // The face towards the camera is the box's -z face, 1.5 in front of its centre; (sx, sy) step along
-        // the screen's right and up on it.
-        foreach (var (sx, sy, want) in new[] { (-1, 1, (255, 0, 0)), (1, 1, (0, 255, 0)), (-1, -1, (0, 0, 255)), (1, -1, (255, 255, 255)) })
+        void Check(string shot)
         {
-            var p = camera.WorldToScreenPoint(camera.screenRight * (sx * 0.75f) + Vector3.UnitY * (sy * 0.75f) - Vector3.UnitZ * 1.5f);
-            int px = (int)p.X, py = (int)p.Y;
-            var got = At(image, px, py);
-            Assert.True(Near(got, want, 2), $"quadrant ({sx}, {sy}) at ({px}, {py}): got {got}, want {want}");
+            for (int i = 0; i < 3; i++) host.Frame(rt);
+            var image = Shot(host, rt, shot);
+            rt.MakeCurrent();
+            // The face towards the camera is the box's -z face, 1.5 in front of its centre; (sx, sy) step along
+            // the screen's right and up on it.
+            foreach (var (sx, sy, want) in new[] { (-1, 1, (255, 0, 0)), (1, 1, (0, 255, 0)), (-1, -1, (0, 0, 255)), (1, -1, (255, 255, 255)) })
+            {
+                var p = camera.WorldToScreenPoint(camera.screenRight * (sx * 0.75f) + Vector3.UnitY * (sy * 0.75f) - Vector3.UnitZ * 1.5f);
+                int px = (int)p.X, py = (int)p.Y;
+                var got = At(image, px, py);
+                Assert.True(Near(got, want, 2), $"{shot}: quadrant ({sx}, {sy}) at ({px}, {py}): got {got}, want {want}");
+            }
+            Assert.Equal(!painted, picture.HasPixels);
         }
+        Check("picture.png");
+        box.gameObject.SetActive(false);
+        for (int i = 0; i < 70; i++) host.Frame(rt); // unused pictures are freed once a second or so
+        Assert.Equal(0, host.Gpu.TextureCount);
+        box.gameObject.SetActive(true);
+        Check("again.png");
+    }
+
+    [Fact]
+    public void The_glyph_atlas_grows_once_when_full_and_texts_measure_and_draw_as_before()
+    {
+        if (NoDisplay()) return;
+        using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var fonts = host.Fonts;
+        if (fonts.UsesBuiltInFont) { output.WriteLine("skipped: no TrueType font"); return; }
+        Assert.Equal(GlyphAtlas.FirstRows, fonts.AtlasRows);
+        const string line = "Tovali Fair 1,000";
+        float width = fonts.MeasureWidth(line, 40f, bold: true);
+        // Every size holds all the glyphs: a run of large sizes fills the first rows.
+        for (int size = 20; fonts.AtlasRows < GlyphAtlas.Size && size < 300; size += 4) fonts.MeasureWidth(line, size, bold: false);
+        Assert.Equal(GlyphAtlas.Size, fonts.AtlasRows);
+        Assert.Equal(fonts.AtlasTexture.Id, Raylib_cs.Raylib.GetShapesTexture().Id);
+        Assert.Equal(width, fonts.MeasureWidth(line, 40f, bold: true));
+
+        TestScene();
+        var image = Shot(host, rt, "grown.png");
+        var lit = 0;
+        for (int y = 20; y < 80; y++)
+            for (int x = 20; x < 520; x++)
+                if (Near(At(image, x, y), (255, 255, 255), 60)) lit++;
+        Assert.True(lit > 200, $"the title drew {lit} white pixels");
     }
 
     private sealed record Scene3(Camera camera, GameObject red, GameObject green, Text title);

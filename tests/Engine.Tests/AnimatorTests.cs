@@ -243,6 +243,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void During_a_cross_fade_both_states_run_and_fire_their_events_once()
+    {
+        var c = new AnimatorController();
+        var left = c.AddState("Left", 1f).AddEvent(0.28f, "AnimatorEvent", "left");
+        var right = c.AddState("Right", 1f).AddEvent(0f, "AnimatorEvent", "start").AddEvent(0.12f, "AnimatorEvent", "mid");
+        left.AddTransition(right).OnTrigger("Go").WithDuration(0.2f);
+        var (host, anim, rec) = Make(c);
+        using var _h = host;
+        host.Step();
+        anim.SetTrigger("Go");
+        host.Step(); // 0.10: taken, Right at its start
+        Assert.True(anim.IsInTransition(0));
+        host.Step(); // 0.15: Right's first pass of the fade
+        Assert.Equal(0.05f, anim.GetNextAnimatorStateInfo(0).normalizedTime, 3);
+        host.Frames(10);
+        Assert.Equal(["start@0.15", "mid@0.25", "left@0.30"], rec.calls);
+        Assert.False(anim.IsInTransition(0));
+        Assert.Equal("Right", State(anim)); // it keeps the time it ran during the fade
+        Assert.Equal(0.55f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+    }
+
+    [Fact]
     public void Switching_off_starts_over_and_clones_run_on_their_own()
     {
         var template = GameObject.CreateTemplate("panel");

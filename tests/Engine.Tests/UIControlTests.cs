@@ -189,4 +189,122 @@ public class UIControlTests
         Assert.Equal(1f, bar.value, 3);
         Assert.Equal(470f, handle.screenRect.xMax, 1);
     }
+
+    [Theory]
+    [InlineData(false, 0f, 0f)]       // the left end shown
+    [InlineData(false, 0.25f, 150f)]  // moved a quarter of the 600 hidden
+    [InlineData(false, 1f, 600f)]
+    [InlineData(true, 1f, 0f)]        // the top shown
+    [InlineData(true, 0.75f, 150f)]
+    [InlineData(true, 0f, 600f)]
+    public void Scroll_view_places_its_content_and_bar_alike_on_either_axis(bool verticalAxis, float position, float scrolled)
+    {
+        using var f = new UIFixture();
+        var size = verticalAxis ? new Vector2(200f, 400f) : new Vector2(400f, 200f);
+        var view = UI.Image(f.Root, "view", null, Color.gray, size);
+        UIFixture.CenterAt(view.rectTransform, new Vector2(270f, 480f), size);
+        var content = UI.Panel(view.transform, "content", Vector2.Zero, verticalAxis ? new Vector2(1f, 0f) : new Vector2(0f, 1f));
+        content.pivot = Vector2.Zero;
+        content.sizeDelta = verticalAxis ? new Vector2(0f, 1000f) : new Vector2(1000f, 0f);
+        var track = UI.Image(f.Root, "bar", null, Color.gray, new Vector2(40f, 40f));
+        var bar = track.gameObject.AddComponent<Scrollbar>();
+        bar.handleRect = UI.Fill(track.transform, "handle", Color.white);
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.enabled = false;
+        scroll.content = content;
+        scroll.horizontal = !verticalAxis;
+        scroll.vertical = verticalAxis;
+        if (verticalAxis) scroll.verticalScrollbar = bar; else scroll.horizontalScrollbar = bar;
+        scroll.enabled = true;
+        f.host.Step();
+
+        float Start(UIRect r) => verticalAxis ? r.y : r.x;
+        float Position() => verticalAxis ? scroll.verticalNormalizedPosition : scroll.horizontalNormalizedPosition;
+        if (verticalAxis) scroll.verticalNormalizedPosition = position; else scroll.horizontalNormalizedPosition = position;
+        Assert.Equal(Start(view.rectTransform.screenRect) - scrolled, Start(content.screenRect), 1);
+        Assert.Equal(position, Position(), 3);
+        Assert.Equal(0.4f, bar.size, 3);
+        Assert.Equal(position, bar.value, 3);
+
+        bar.value = 0.5f; // the bar drives the content back
+        Assert.Equal(Start(view.rectTransform.screenRect) - 300f, Start(content.screenRect), 1);
+        Assert.Equal(0.5f, Position(), 3);
+    }
+
+    [Theory]
+    [InlineData(UIDirection.LeftToRight, 0.7f)]
+    [InlineData(UIDirection.RightToLeft, 0.3f)]
+    [InlineData(UIDirection.TopToBottom, 0.7f)]
+    [InlineData(UIDirection.BottomToTop, 0.3f)]
+    public void Slider_and_scrollbar_take_a_press_along_their_direction(UIDirection direction, float along)
+    {
+        using var f = new UIFixture();
+        var square = new Vector2(160f, 160f);
+        var slider = UI.Slider(f.Root, "slider", size: square);
+        UIFixture.CenterAt(slider.GetComponent<RectTransform>()!, new Vector2(135f, 300f), square);
+        slider.direction = direction;
+        var track = UI.Image(f.Root, "bar", null, Color.gray, square);
+        UIFixture.CenterAt(track.rectTransform, new Vector2(405f, 700f), square);
+        var handle = UI.Fill(UI.Fill(track.transform, "area").transform, "handle", Color.white);
+        var bar = track.gameObject.AddComponent<Scrollbar>();
+        bar.handleRect = handle;
+        bar.direction = direction;
+        f.host.Step();
+
+        bool horizontal = direction is UIDirection.LeftToRight or UIDirection.RightToLeft;
+        float Centre(UIRect r) => horizontal ? r.x + r.width / 2f : r.y + r.height / 2f;
+        // A press 70 % of the way across the square from its left or top edge.
+        Vector2 PressOn(UIRect r) => horizontal
+            ? new Vector2(r.x + 0.7f * r.width, r.y + r.height / 2f)
+            : new Vector2(r.x + r.width / 2f, r.y + 0.7f * r.height);
+
+        var onSlider = PressOn(slider.GetComponent<RectTransform>()!.screenRect);
+        f.Click(onSlider);
+        Assert.Equal(along, slider.value, 3);
+        Assert.Equal(horizontal ? onSlider.X : onSlider.Y, Centre(slider.handleRect!.screenRect), 1);
+
+        // Beside the handle (0.2 of the track at the start), the press brings its centre under the pointer.
+        var onBar = PressOn(track.rectTransform.screenRect);
+        f.Click(onBar);
+        Assert.Equal((along - 0.1f) / 0.8f, bar.value, 3);
+        Assert.Equal(horizontal ? onBar.X : onBar.Y, Centre(handle.screenRect), 1);
+    }
+
+    [Fact]
+    public void Slider_keeps_its_value_in_a_changed_or_reversed_range()
+    {
+        using var f = new UIFixture();
+        var s = UI.Slider(f.Root, "slider", 0f, 10f, 8f);
+        var reported = new List<float>();
+        s.onValueChanged.AddListener(reported.Add);
+
+        s.maxValue = 5f; // the value follows the range in and says so
+        Assert.Equal(5f, s.value);
+        s.SetValueWithoutNotify(2f);
+        Assert.Equal([5f], reported);
+
+        s.minValue = 10f; // min above max: the range is 5..10 either way, and 2 comes up to 5
+        Assert.Equal(5f, s.value);
+        s.value = 12f;
+        Assert.Equal(10f, s.value);
+        s.wholeNumbers = true;
+        s.value = 6.6f;
+        Assert.Equal(7f, s.value);
+        Assert.Equal([5f, 5f, 10f, 7f], reported);
+    }
+
+    [Theory]
+    [InlineData(5, 0.3f, 0.25f)]
+    [InlineData(5, 0.4f, 0.5f)]
+    [InlineData(5, 1.3f, 1f)]
+    [InlineData(1, 0.3f, 0.3f)]  // one step or none: no snapping
+    [InlineData(0, -0.5f, 0f)]
+    public void Scrollbar_value_is_clamped_and_snapped_to_its_steps(int steps, float set, float expected)
+    {
+        using var f = new UIFixture();
+        var bar = UI.Image(f.Root, "bar", null, Color.gray, new Vector2(400f, 20f)).gameObject.AddComponent<Scrollbar>();
+        bar.numberOfSteps = steps;
+        bar.value = set;
+        Assert.Equal(expected, bar.value, 5);
+    }
 }

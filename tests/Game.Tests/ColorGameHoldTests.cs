@@ -76,6 +76,32 @@ public class ColorGameHoldTests
     }
 
     [Fact]
+    public void A_bonus_video_watched_in_a_store_opened_during_the_throw_pays_and_leaves_betting_closed()
+    {
+        using var rig = new ColorGameRig(cash: 10);
+        rig.ChooseBill(2);
+        rig.TapSquare(0);
+        Assert.Equal(0, rig.Cash);
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes rest on the holder");
+        rig.DragRelease();
+        rig.ChooseBill(1);
+        var store = rig.Context.dialogs!.store!;
+        Assert.True(store.IsVisible && rig.Engine.isHeld, "step: the chip strip at cash 0 opens the store and holds the throw");
+        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.cubeFallDown, 5f), "step: a cube lands under the store");
+        rig.host.RunUntil(() => !store.IsAnimating, 1f);
+        // No advert stage here: the video is watched to its end at once.
+        rig.host.Click(store.transform.Find("Card/" + Tovali.Content.StorePanel.BonusButton)!.gameObject);
+        rig.host.Seconds(0.4f);
+        Assert.False(store.IsVisible, "step: the watched video closes the store");
+        Assert.Equal(TVL_SDK_MultiAds.GiftCash, rig.Cash);
+        Assert.False(rig.Engine.isHeld);
+        Assert.NotEqual(TVL_PP_State.BETTING, rig.State);
+        AssertBetsClosed(rig, "after the video");
+        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 40f), "step: the round plays on to its result");
+        Assert.Equal(10, rig.Picker.playResult.getTotalPlayBet);
+    }
+
+    [Fact]
     public void The_result_waits_under_an_open_panel_and_shows_when_it_closes()
     {
         using var rig = new ColorGameRig();
@@ -150,16 +176,19 @@ public class ColorGameHoldTests
         Assert.Equal(90, rig.Cash);
     }
 
-    [Fact]
-    public void The_store_opened_for_lack_of_cash_holds_the_table_and_its_close_releases_it()
+    [Theory]
+    [InlineData("square")]
+    [InlineData("chip strip")]
+    public void The_store_opened_for_lack_of_cash_holds_the_table_and_its_close_releases_it(string from)
     {
         using var rig = new ColorGameRig(cash: 10);
         rig.ChooseBill(2);
         rig.TapSquare(0);
         Assert.Equal(0, rig.Cash);
-        rig.TapSquare(0);
+        if (from == "square") rig.TapSquare(0);
+        else rig.ChooseBill(1);
         var store = rig.Context.dialogs!.store!;
-        Assert.True(store.IsVisible);
+        Assert.True(store.IsVisible, "a touch on the " + from + " with no cash opens the store");
         Assert.Equal(TVL_PP_State.WANDER, rig.State);
         Assert.True(rig.Engine.isHeld);
         rig.host.RunUntil(() => !store.IsAnimating, 1f);

@@ -89,20 +89,23 @@ public sealed class ColorGameRig : IDisposable
     /// <summary>Drags the release slider from its rest at the right to the left end.</summary>
     public void DragRelease() => ColorGameAutoplay.DragRelease(host, Engine, 20);
 
-    /// <summary>Waits for the cubes to lie still on the holder, releases them and waits for the result dialog to stand.</summary>
-    public void PlayDraw()
+    /// <summary>
+    /// Waits for the cubes to lie still on the holder, releases them and waits for the result dialog to stand;
+    /// <paramref name="step"/> names the draw in a failure.
+    /// </summary>
+    public void PlayDraw(string step = "the draw")
     {
-        Assert.True(host.RunUntil(() => Engine.cubeChecker!.isAllCubesSteady(), 10f), "the cubes came to rest on the holder");
+        host.WaitFor(step + ": the cubes come to rest on the holder", () => Engine.cubeChecker!.isAllCubesSteady(), 10f);
         DragRelease();
-        Assert.True(host.RunUntil(() => Result.isVisible, 40f), "the result dialog shows");
-        host.RunUntil(() => !Result.dialog!.IsAnimating, 2f);
+        host.WaitFor(step + ": the result dialog shows", () => Result.isVisible, 40f);
+        host.WaitFor(step + ": the result dialog stands", () => !Result.dialog!.IsAnimating, 2f);
     }
 
-    /// <summary>Continue on the result dialog, once it has closed.</summary>
-    public void Continue()
+    /// <summary>Continue on the result dialog, and the wait for it to close.</summary>
+    public void Continue(string step = "continue")
     {
         Tap("Continue");
-        host.RunUntil(() => !Result.isVisible, 2f);
+        host.WaitFor(step + ": the result dialog closes", () => !Result.isVisible, 2f);
     }
 
     public string Line(int slot) => Board.colorCalcs[slot].text;

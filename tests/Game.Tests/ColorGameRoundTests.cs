@@ -29,63 +29,79 @@ public class ColorGameRoundTests
     {
         using var rig = new ColorGameRig();
         var before = StatCounters(rig.Stat);
-        rig.PlayDraw();
+        rig.PlayDraw("the first draw");
 
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
-        Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
-        Assert.Equal("NET 0", rig.Result.netResult!.text);
-        Assert.Equal(0, rig.Result.winningResult!.value);
-        Assert.Equal(0, rig.Result.totalbetAmount!.value);
-        Assert.Equal(0, rig.Result.totalwinAmount!.value);
-        Assert.False(rig.Result.watchAds!.activeSelf);
-        Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
-        var sounds = rig.TakeSounds();
-        Assert.Contains("Release", sounds);
-        Assert.Contains("NoBet", sounds);
-        Assert.Equal(100, rig.Cash);
-        Assert.Equal(before, StatCounters(rig.Stat));
-
-        // Three cubes read; the pictures follow the slots in order.
-        var counts = rig.Picker.playResult.result;
-        Assert.Equal(3, counts.Sum());
-        var expected = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(rig.Result.cubes[slot], counts[slot]));
-        Assert.Equal(expected, rig.Result.cubeDisplay.Select(i => i.sprite));
-        for (int slot = 0; slot < 6; slot++) Assert.Equal($"B 0 X {counts[slot]} = B 0", rig.Line(slot));
-        Assert.Equal("B 0", rig.Board.totalWin!.text);
+        Step("the dialog shows a round without bets", () =>
+        {
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+            Assert.Equal("Try your luck!", rig.Result.headerResult!.text);
+            Assert.Equal("NET 0", rig.Result.netResult!.text);
+            Assert.Equal(0, rig.Result.winningResult!.value);
+            Assert.Equal(0, rig.Result.totalbetAmount!.value);
+            Assert.Equal(0, rig.Result.totalwinAmount!.value);
+            Assert.False(rig.Result.watchAds!.activeSelf);
+            Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
+            var sounds = rig.TakeSounds();
+            Assert.Contains("Release", sounds);
+            Assert.Contains("NoBet", sounds);
+        });
+        Step("nothing is paid or counted", () =>
+        {
+            Assert.Equal(100, rig.Cash);
+            Assert.Equal(before, StatCounters(rig.Stat));
+        });
+        Step("three cubes are read and the pictures follow the slots in order", () =>
+        {
+            var counts = rig.Picker.playResult.result;
+            Assert.Equal(3, counts.Sum());
+            var expected = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(rig.Result.cubes[slot], counts[slot]));
+            Assert.Equal(expected, rig.Result.cubeDisplay.Select(i => i.sprite));
+            for (int slot = 0; slot < 6; slot++) Assert.Equal($"B 0 X {counts[slot]} = B 0", rig.Line(slot));
+            Assert.Equal("B 0", rig.Board.totalWin!.text);
+        });
 
         rig.Continue();
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
-        // Both icons say what pressing does now: the button resets the table.
         var release = rig.Engine.releaseControl!;
-        Assert.Same(rig.Engine.userMenu!.resetIcon, rig.Engine.userMenu.drawReset!.sprite);
-        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
-        Assert.False(rig.Engine.resetFirst!.isReady);
-        rig.host.Seconds(0.5f);
-        Assert.True(rig.Engine.resetFirst.isReady);
-        Assert.False(rig.Engine.userMenu.home!.interactable);
+        var menu = rig.Engine.userMenu!;
+        Step("after continue both icons say the button resets the table", () =>
+        {
+            Assert.Equal(TVL_PP_State.TORESET, rig.State);
+            Assert.Same(menu.resetIcon, menu.drawReset!.sprite);
+            Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
+            Assert.False(rig.Engine.resetFirst!.isReady);
+            rig.host.Seconds(0.5f);
+            Assert.True(rig.Engine.resetFirst.isReady);
+            Assert.False(menu.home!.interactable);
+        });
 
         rig.Tap("Randomizer");
-        Assert.Equal(TVL_PP_State.BETTING, rig.State);
-        Assert.All(Enumerable.Range(0, 6), slot => Assert.Equal("Waiting...", rig.Line(slot)));
-        Assert.Equal("None", rig.Board.totalBet!.text);
-        Assert.Equal(1f, rig.Engine.releaseControl!.slider!.value);
-        Assert.False(rig.Engine.resetFirst.isReady);
-        Assert.True(rig.Engine.userMenu.home.interactable && rig.Engine.userMenu.help!.interactable && rig.Engine.userMenu.settings!.interactable);
-        Assert.False(rig.Engine.userMenu.withdrawBet!.interactable);
-        var checker = rig.Engine.cubeChecker!;
-        // The cubes are back on the holder (settled onto it by a few millimetres).
-        for (int i = 0; i < 3; i++) Assert.InRange(System.Numerics.Vector3.Distance(checker.cubesPosition[i], checker.transform.GetChild(i).position), 0f, 0.02f);
-        // After the reset, the handle drops the cubes and the button re-poses them, round after round.
-        Assert.Same(rig.Engine.userMenu.drawIcon, rig.Engine.userMenu.drawReset.sprite);
-        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
-        // The next round plays from the new poses.
-        rig.PlayDraw();
-        Assert.Equal(3, rig.Picker.playResult.result.Sum());
-        rig.Continue();
-        Assert.Same(release.resetIcon, release.resdomIcon.sprite);
-        rig.Tap("Randomizer");
-        Assert.Same(rig.Engine.userMenu.drawIcon, rig.Engine.userMenu.drawReset.sprite);
-        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
+        Step("the reset opens betting with the cubes back on the holder", () =>
+        {
+            Assert.Equal(TVL_PP_State.BETTING, rig.State);
+            Assert.All(Enumerable.Range(0, 6), slot => Assert.Equal("Waiting...", rig.Line(slot)));
+            Assert.Equal("None", rig.Board.totalBet!.text);
+            Assert.Equal(1f, release.slider!.value);
+            Assert.False(rig.Engine.resetFirst!.isReady);
+            Assert.True(menu.home!.interactable && menu.help!.interactable && menu.settings!.interactable);
+            Assert.False(menu.withdrawBet!.interactable);
+            var checker = rig.Engine.cubeChecker!;
+            // Settled onto the holder by a few millimetres.
+            for (int i = 0; i < 3; i++) Assert.InRange(System.Numerics.Vector3.Distance(checker.cubesPosition[i], checker.transform.GetChild(i).position), 0f, 0.02f);
+            // After the reset, the handle drops the cubes and the button re-poses them, round after round.
+            Assert.Same(menu.drawIcon, menu.drawReset!.sprite);
+            Assert.Same(release.randomIcon, release.resdomIcon!.sprite);
+        });
+
+        rig.PlayDraw("the second draw, from the new poses");
+        Step("the second draw reads three cubes", () => Assert.Equal(3, rig.Picker.playResult.result.Sum()));
+        rig.Continue("continue after the second draw");
+        Step("the icons follow the second round", () =>
+        {
+            Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
+            rig.Tap("Randomizer");
+            Assert.Same(menu.drawIcon, menu.drawReset!.sprite);
+            Assert.Same(release.randomIcon, release.resdomIcon!.sprite);
+        });
     }
 
     [Fact]
@@ -157,11 +173,15 @@ public class ColorGameRoundTests
         Assert.Equal([40.0, 10.0, 20.0], new[] { rig.Result.winningResult!.value, rig.Result.totalbetAmount!.value, rig.Result.totalwinAmount!.value });
         Assert.Equal("NET +30", rig.Result.netResult!.text);
         Assert.True(rig.Result.watchAds!.activeSelf);
+        var net = rig.Result.netResult.rectTransform.screenRect;
+        var offer = rig.Result.watchAds.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(offer.y - net.yMax >= 16f, $"the net line keeps clear of the offer below it ({offer.y - net.yMax:F0} px)");
         Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
         Assert.Contains("Winner", rig.TakeSounds());
         Assert.Equal(130, rig.Cash);
         Assert.Equal((1, 20, 20), (rig.Stat.win_num_occur, rig.Stat.win_total_cash, rig.Stat.win_max_earn));
-        Assert.Equal([rig.Result.cubes[twice], rig.Result.cubes[twice]], rig.Result.cubeDisplay.Take(2).Select(i => i.sprite));
+        // The colour shows on two of the pictures (which follow the slots in order).
+        Assert.Equal(2, rig.Result.cubeDisplay.Count(i => i.sprite == rig.Result.cubes[twice]));
 
         // The offer plays a rewarded video; headless it is shown and closed at once, watched to the end, and
         // the win is paid once more.

@@ -253,10 +253,12 @@ public class ColorGameTableTests
             for (int i = 0; i < 3; i++)
             {
                 var cube = checker.transform.GetChild(i);
-                Assert.Contains(allowed, q => Rot.Angle(q, cube.localRotation) < 0.5f);
+                // The turns are made about the cube's own axes, then it is laid on the leaning tray.
+                var turned = Quaternion.Inverse(checker.cubesRotation[i]) * cube.localRotation;
+                Assert.Contains(allowed, q => Rot.Angle(q, turned) < 0.5f);
                 var com = cube.GetComponent<Rigidbody>()!.centerOfMass;
                 Assert.True(MathF.Abs(com.X) <= 0.35f && MathF.Abs(com.Y) <= 0.35f && MathF.Abs(com.Z) <= 0.35f, $"centre of mass {com}");
-                upFaces.Add(Vector3.Round(cube.InverseTransformDirection(Vector3.UnitY)));
+                upFaces.Add(Vector3.Round(Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(turned))));
             }
         }
         // Those turns put five of the six faces on top, never +z (why the fall has to mix the cubes).

@@ -66,6 +66,25 @@ public class ContextTests
     }
 
     [Fact]
+    public void The_context_plays_a_sound_by_name_and_nothing_once_the_mixer_is_gone()
+    {
+        using var host = GameHost.Menu();
+        var context = GameHost.Context;
+        int before = host.Played().Count;
+        context.PlaySound("Pick");
+        context.PlaySound("NoSuchSound");
+        host.Step();
+        Assert.Equal(["Pick"], host.Played().Skip(before));
+
+        EngineObject.Destroy(context.soundMix!.gameObject);
+        host.Step();
+        context.PlaySound("Pick");
+        host.Step();
+        Assert.Equal(["Pick"], host.Played().Skip(before));
+        Assert.Empty(host.Errors());
+    }
+
+    [Fact]
     public void A_manager_missing_when_the_context_is_made_stays_empty()
     {
         using var host = GameHost.Make();

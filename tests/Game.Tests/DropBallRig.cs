@@ -50,7 +50,7 @@ public sealed class DropBallRig : IDisposable
     public int Cash => Data.userInfo.profile.cash;
     public PlayStat Stat => Data.userInfo.playStat;
     public TVL_PP_State State => Engine.state;
-    public int Chips => EngineObject.Alive(Picker.betHolder) ? Picker.betHolder!.transform.childCount : 0;
+    public int Chips => EngineObject.Alive(Picker.betHolder) ? Picker.betHolder.transform.childCount : 0;
 
     private int soundsSeen;
 
@@ -78,28 +78,31 @@ public sealed class DropBallRig : IDisposable
     /// <summary>Presses the drop/reset button.</summary>
     public void Droset() => Press(Menu.droset);
 
-    /// <summary>Three drops a little apart, then the wait for the result dialog or the re-drop notice (whichever comes).</summary>
-    public void DropAll()
+    /// <summary>
+    /// Three drops a little apart, then the wait for the result dialog or the re-drop notice (whichever comes);
+    /// <paramref name="step"/> names the draw in a failure.
+    /// </summary>
+    public void DropAll(string step = "the draw")
     {
         for (int i = 0; i < 3; i++)
         {
             Droset();
             host.Seconds(0.3f);
         }
-        Assert.True(host.RunUntil(() => Result.isVisible || Notice.IsVisible, 30f), "step: the round ends in a result or a re-drop notice");
-        host.RunUntil(() => !(Result.dialog!.IsAnimating || Notice.IsAnimating), 2f);
+        host.WaitFor(step + ": the round ends in a result or a re-drop notice", () => Result.isVisible || Notice.IsVisible, 30f);
+        host.WaitFor(step + ": the dialog stands", () => !(Result.dialog!.IsAnimating || Notice.IsAnimating), 2f);
     }
 
-    public void Continue()
+    public void Continue(string step = "continue")
     {
         Press(GameObject.Find("Continue")!);
-        Assert.True(host.RunUntil(() => !Result.isVisible, 3f), "step: the result dialog closes on continue");
+        host.WaitFor(step + ": the result dialog closes", () => !Result.isVisible, 3f);
     }
 
-    public void CloseNotice()
+    public void CloseNotice(string step = "the notice")
     {
         Press(Notice.transform.Find("Card/Close")!.gameObject);
-        Assert.True(host.RunUntil(() => !Notice.IsVisible, 3f), "step: the notice closes");
+        host.WaitFor(step + ": the notice closes", () => !Notice.IsVisible, 3f);
     }
 
     /// <summary>The sockets the balls rest in, by ball.</summary>

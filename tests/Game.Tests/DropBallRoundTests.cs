@@ -72,36 +72,44 @@ public class DropBallRoundTests
         rig.TapSquare(3);
         rig.TapSquare(3);
         rig.TapSquare(0); // three red: lost
-        Assert.Equal(96, rig.Cash);
-        Assert.Equal([1, 1, 0, 2, 0, 0], rig.Picker.colorPicked);
-        Assert.Equal(4, rig.Chips);
+        Step("four chips on three squares", () =>
+        {
+            Assert.Equal(96, rig.Cash);
+            Assert.Equal([1, 1, 0, 2, 0, 0], rig.Picker.colorPicked);
+            Assert.Equal(4, rig.Chips);
+        });
 
         rig.DropAll();
-        Assert.True(rig.Result.isVisible, "a result, not a re-drop");
-        var flags = rig.Engine.GetListWin();
-        Assert.True(flags.xTwoRed && flags.xOneStar && !flags.xThreeRed, "two red and one star came up");
-        Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
-        // 1 x 15 + 2 x 1 won, 1 + 2 back.
-        Assert.Equal(17, rig.Result.resultItem.totalWinnings);
-        Assert.Equal(3, rig.Result.resultItem.totalBetReturn);
-        Assert.Equal(20, rig.Result.winningResult!.value);
-        Assert.Equal(4, rig.Result.totalbetAmount!.value);
-        Assert.True(rig.Result.watchAds!.activeSelf, "a won round offers the double win");
-        Assert.Equal(96, rig.Cash); // paid when the dialog closes
+        Step("the dialog shows two red and one star won", () =>
+        {
+            Assert.True(rig.Result.isVisible, "a result, not a re-drop");
+            var flags = rig.Engine.GetListWin();
+            Assert.True(flags.xTwoRed && flags.xOneStar && !flags.xThreeRed, "two red and one star came up");
+            Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
+            // 1 x 15 + 2 x 1 won, 1 + 2 back.
+            Assert.Equal(17, rig.Result.resultItem.totalWinnings);
+            Assert.Equal(3, rig.Result.resultItem.totalBetReturn);
+            Assert.Equal(20, rig.Result.winningResult!.value);
+            Assert.Equal(4, rig.Result.totalbetAmount!.value);
+            Assert.True(rig.Result.watchAds!.activeSelf, "a won round offers the double win");
+            Assert.Equal(96, rig.Cash); // paid when the dialog closes
+        });
 
         rig.Continue();
-        Assert.Equal(116, rig.Cash);
-        Assert.Equal(1, rig.Stat.win_num_occur);
-        Assert.Equal(17, rig.Stat.win_total_cash);
-        Assert.Equal("B1 x B15 = B15", rig.Board.colorCalcs[1].text);
-        Assert.Equal("B2 x B1 = B2", rig.Board.colorCalcs[3].text);
-        Assert.Equal("B1 x B0 = B0", rig.Board.colorCalcs[0].text);
-        Assert.Equal("B4", rig.Board.totalBet!.text);
-        Assert.Equal("B20", rig.Board.totalWin!.text);
+        Step("continue pays the win and the board shows each square", () =>
+        {
+            Assert.Equal(116, rig.Cash);
+            Assert.Equal(1, rig.Stat.win_num_occur);
+            Assert.Equal(17, rig.Stat.win_total_cash);
+            Assert.Equal("B1 x B15 = B15", rig.Board.colorCalcs[1].text);
+            Assert.Equal("B2 x B1 = B2", rig.Board.colorCalcs[3].text);
+            Assert.Equal("B1 x B0 = B0", rig.Board.colorCalcs[0].text);
+            Assert.Equal("B4", rig.Board.totalBet!.text);
+            Assert.Equal("B20", rig.Board.totalWin!.text);
+        });
 
-        // Closing the dialog again pays nothing more.
         rig.Result.HideDisplay();
-        Assert.Equal(116, rig.Cash);
+        Step("closing the dialog again pays nothing more", () => Assert.Equal(116, rig.Cash));
     }
 
     [Fact]

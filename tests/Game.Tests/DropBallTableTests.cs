@@ -16,47 +16,66 @@ public class DropBallTableTests
     public void The_buttons_follow_the_round_and_withdraw_after_the_first_ball_returns_nothing()
     {
         using var rig = new DropBallRig();
-        Assert.Equal([true, true, false, true, true], Usable(rig.Menu));
+        Step("a fresh table: drop, home, help and settings on, withdraw off", () => Assert.Equal([true, true, false, true, true], Usable(rig.Menu)));
 
         rig.TapSquare(2);
-        Assert.Equal([true, true, true, true, true], Usable(rig.Menu)); // step: first bet, withdraw on
-        Assert.Contains("Coin", rig.TakeSounds());
+        Step("the first bet turns withdraw on", () =>
+        {
+            Assert.Equal([true, true, true, true, true], Usable(rig.Menu));
+            Assert.Contains("Coin", rig.TakeSounds());
+        });
 
         rig.Droset();
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
-        Assert.Equal([false, true, false, false, false], Usable(rig.Menu)); // step: a ball released
+        Step("a ball released: only the drop button stays on", () =>
+        {
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+            Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+        });
 
-        // Withdraw after the first ball: the button is off, and the call itself returns nothing.
-        rig.Press(rig.Menu.withdraw);
-        rig.Engine.Action_GetBet();
-        Assert.Equal(99, rig.Cash);
-        Assert.Equal(1, rig.Chips);
-        // No bet once the draw has begun.
-        rig.TapSquare(4);
-        Assert.Equal(0, rig.Picker.colorPicked[4]);
+        Step("withdraw after the first ball returns nothing and no bet is taken", () =>
+        {
+            // The button is off, and the call itself returns nothing.
+            rig.Press(rig.Menu.withdraw);
+            rig.Engine.Action_GetBet();
+            Assert.Equal(99, rig.Cash);
+            Assert.Equal(1, rig.Chips);
+            rig.TapSquare(4);
+            Assert.Equal(0, rig.Picker.colorPicked[4]);
+        });
 
         rig.Droset();
         rig.Droset();
-        Assert.Equal(3, rig.Group.curBall);
-        Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
-        Assert.False(rig.Menu.droset!.interactable, "step: third ball released, reset icon, off");
+        Step("the third ball released: the reset icon, off", () =>
+        {
+            Assert.Equal(3, rig.Group.curBall);
+            Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.False(rig.Menu.droset!.interactable);
+        });
 
-        // A fourth drop changes nothing.
-        rig.Engine.Action_DrawReset();
-        Assert.Equal(3, rig.Group.curBall);
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        Step("a fourth drop changes nothing", () =>
+        {
+            rig.Engine.Action_DrawReset();
+            Assert.Equal(3, rig.Group.curBall);
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        });
 
-        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 20f), "step: the result shows");
-        Assert.False(rig.Menu.droset.interactable);
-        rig.host.RunUntil(() => !rig.Result.dialog!.IsAnimating, 2f);
+        rig.host.WaitFor("the result shows", () => rig.Result.isVisible, 20f);
+        Step("the result shows with the button off", () => Assert.False(rig.Menu.droset!.interactable));
+        rig.host.WaitFor("the result dialog stands", () => !rig.Result.dialog!.IsAnimating, 2f);
         rig.Continue();
-        Assert.True(rig.Menu.isOkayToReset, "step: result closed, reset usable");
-        Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+        Step("the result closed: the reset is usable, the rest stays off", () =>
+        {
+            Assert.True(rig.Menu.isOkayToReset);
+            Assert.Equal([false, true, false, false, false], Usable(rig.Menu));
+        });
 
         rig.Droset();
-        Assert.Equal([true, true, false, true, true], Usable(rig.Menu)); // step: reset after the full draw
-        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon.sprite);
-        Assert.Equal(0, rig.Chips);
+        Step("the reset after the full draw brings the buttons back", () =>
+        {
+            Assert.Equal([true, true, false, true, true], Usable(rig.Menu));
+            Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.Equal(0, rig.Chips);
+        });
     }
 
     [Fact]
@@ -74,29 +93,41 @@ public class DropBallTableTests
         rig.Droset();
         rig.host.Seconds(0.3f);
         rig.Droset();
-        Assert.True(rig.host.RunUntil(() => rig.Notice.IsVisible, 20f), "step: the re-drop notice shows");
-        Assert.Equal(TVL_PP_Engine.RedropText, rig.Context.dialogs!.notifyDescription!.text);
-        Assert.False(rig.Result.isVisible, "no result is shown");
-        Assert.Equal(98, rig.Cash);
-        rig.host.RunUntil(() => !rig.Notice.IsAnimating, 2f);
+        rig.host.WaitFor("the re-drop notice shows", () => rig.Notice.IsVisible, 20f);
+        Step("the notice asks for a re-drop and keeps the stakes", () =>
+        {
+            Assert.Equal(TVL_PP_Engine.RedropText, rig.Context.dialogs!.notifyDescription!.text);
+            Assert.False(rig.Result.isVisible, "no result is shown");
+            Assert.Equal(98, rig.Cash);
+        });
+        rig.host.WaitFor("the notice stands", () => !rig.Notice.IsAnimating, 2f);
         rig.CloseNotice();
-        Assert.True(rig.Menu.droset!.interactable, "step: notice closed, drop/reset usable");
-        Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+        Step("the notice closed: drop/reset usable with the reset icon", () =>
+        {
+            Assert.True(rig.Menu.droset!.interactable, "drop/reset usable");
+            Assert.Same(rig.Menu.resetIcon, rig.Menu.drosetIcon!.sprite);
+        });
 
         caught.isKinematic = false;
         rig.Droset();
-        Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
-        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon.sprite);
-        Assert.Equal(0, rig.Group.curBall);
-        Assert.Equal(2, rig.Chips);
-        Assert.Equal([1, 0, 0, 0, 0, 1], rig.Picker.colorPicked);
-        Assert.False(rig.Group.balls.Any(b => b.isRestingOnPlatfrom), "the balls start again off the platform");
+        Step("the re-drop starts again with every bet and chip", () =>
+        {
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+            Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.Equal(0, rig.Group.curBall);
+            Assert.Equal(2, rig.Chips);
+            Assert.Equal([1, 0, 0, 0, 0, 1], rig.Picker.colorPicked);
+            Assert.False(rig.Group.balls.Any(b => b.isRestingOnPlatfrom), "the balls start again off the platform");
+        });
 
-        rig.DropAll();
-        Assert.True(rig.Result.isVisible, "step: the three new drops read a result");
-        Assert.Equal(2, rig.Result.totalbetAmount!.value);
+        rig.DropAll("the re-drop");
+        Step("the three new drops read a result", () =>
+        {
+            Assert.True(rig.Result.isVisible, "a result, not another re-drop");
+            Assert.Equal(2, rig.Result.totalbetAmount!.value);
+        });
         rig.Continue();
-        Assert.Equal(1, rig.Stat.play_balldrop_draw);
+        Step("the round counts once", () => Assert.Equal(1, rig.Stat.play_balldrop_draw));
     }
 
     [Fact]
@@ -179,6 +210,62 @@ public class DropBallTableTests
     }
 
     [Fact]
+    public void The_lower_bet_notice_goes_with_a_bill_the_wallet_pays_with_the_first_ball_and_when_the_store_opens()
+    {
+        using var rig = new DropBallRig(cash: 30);
+        var lower = rig.Engine.lowerBet!;
+        rig.ChooseBill(4);
+        Assert.True(lower.colorBlock, "step: a bill of 50 with 30 in the wallet shows the notice");
+        rig.ChooseBill(2);
+        Assert.False(lower.colorBlock, "step: a bill of 10 hides it");
+        rig.TapSquare(0);
+        rig.ChooseBill(4);
+        rig.TapSquare(1);
+        Assert.True(lower.colorBlock, "step: a bet of 50 with 20 shows it");
+        Assert.Equal(20, rig.Cash);
+
+        rig.Droset();
+        Assert.False(lower.colorBlock, "step: the first ball takes the notice away");
+
+        using var broke = new DropBallRig(cash: 10);
+        broke.ChooseBill(3);
+        broke.TapSquare(0);
+        Assert.True(broke.Engine.lowerBet!.colorBlock, "step: a bet of 20 with 10 shows the notice");
+        broke.Data.userInfo.profile.cash = 0;
+        broke.TapSquare(0);
+        Assert.True(broke.Context.dialogs!.store!.IsVisible, "step: with no cash a bet opens the store");
+        Assert.False(broke.Engine.lowerBet.colorBlock, "step: the notice does not stay behind the store");
+    }
+
+    [Fact]
+    public void A_chip_that_would_let_the_round_return_more_than_32_bits_hold_is_refused_with_a_notice()
+    {
+        using var rig = new DropBallRig(cash: 1_000_000_000);
+        rig.ChooseBill(8);
+        var dialogs = rig.Context.dialogs!;
+        // Two stars pay 130 to 1: a stake just under the limit on that square alone.
+        rig.Picker.colorPicked[4] = int.MaxValue / 131 - 500;
+        // One star (6 to 1) and two red (2 to 1) come up together with two red balls and a star.
+        rig.Picker.colorPicked[1] = 300_000_000;
+        rig.Picker.colorPicked[3] = 15_827_000;
+        foreach (int square in new[] { 4, 3 })
+        {
+            rig.TapSquare(square);
+            Assert.True(dialogs.notify!.IsVisible, $"square {square}: the table-limit notice shows");
+            Assert.Equal(TVL_PP_Picker.TableLimitNotice, dialogs.notifyDescription!.text);
+            rig.CloseNotice();
+        }
+        Assert.Equal(1_000_000_000, rig.Cash);
+        Assert.Equal(0, rig.Chips);
+
+        // Three red never comes up with the others: that chip is taken.
+        rig.TapSquare(0);
+        Assert.False(dialogs.notify!.IsVisible);
+        Assert.Equal(1000, rig.Picker.colorPicked[0]);
+        Assert.Equal(999_999_000, rig.Cash);
+    }
+
+    [Fact]
     public void Every_square_name_fits_inside_its_square_as_the_camera_shows_it()
     {
         using var rig = new DropBallRig();
@@ -196,6 +283,43 @@ public class DropBallTableTests
             Assert.True(wide <= tile * 0.9f, $"square {square} ({label.text}): the name, {wide:F0} wide, leaves a margin in its square {tile:F0} wide");
             Assert.True(label.fontSize >= 9f, $"square {square}: the name stays readable (size {label.fontSize:F1})");
         }
+    }
+
+    [Fact]
+    public void A_chip_laid_anywhere_on_a_square_leaves_its_name_balls_and_multiplier_clear_and_a_pile_shows_each_chip()
+    {
+        using var rig = new DropBallRig(cash: 10_000);
+        rig.ChooseBill(3);
+        var camera = Camera.main!;
+        float k = MathF.Min(rig.host.Runtime.ScreenWidth / 540f, rig.host.Runtime.ScreenHeight / 960f);
+        // Presses on the name, on the balls, on the multiplier and on the chip area, of a square in each row.
+        var presses = new Vector2[] { new(0f, 0.75f), new(0.8f, 0.2f), new(0.8f, -0.6f), new(-0.7f, -0.3f) };
+        foreach (int square in new[] { 1, 3 })
+        {
+            var centre = DropBallTable.SquareCentre(square);
+            var name = rig.host.Object("SquareName" + square).GetComponent<Text>()!;
+            float nameWide = rig.host.Runtime.TextMeasurer.MeasureWidth(name.text, name.fontSize, name.bold);
+            var label = name.rectTransform.screenRect;
+            foreach (var press in presses)
+            {
+                int before = rig.Chips;
+                rig.TapSquare(square, press);
+                Assert.Equal(before + 1, rig.Chips);
+                var chip = rig.Picker.betHolder!.transform.GetChild(before).position;
+                // The chip's edge nearest the player's left (+x) stays right of the square's middle, where the balls and multiplier lie.
+                Assert.True(chip.X + TableObjects.BillSize.X / 2f <= centre.X + 0.1f, $"square {square}, press {press}: the chip reaches over the multiplier");
+                foreach (var edge in new[] { new Vector3(0f, 0f, TableObjects.CoinRadius), new Vector3(TableObjects.BillSize.X / 2f, 0f, TableObjects.BillSize.Z / 2f) })
+                {
+                    var p = camera.WorldToScreenPoint(chip + edge - new Vector3(0f, TableObjects.BetHeight, 0f));
+                    float top = p.Y / k, x = p.X / k;
+                    bool underName = top < label.yMax && MathF.Abs(x - (label.x + label.width / 2f)) < nameWide / 2f;
+                    Assert.False(underName, $"square {square}, press {press}: the chip lies under the name");
+                }
+            }
+        }
+        // Four presses on one square: the chips pile up, each a step over the last.
+        var pile = Enumerable.Range(0, 4).Select(i => rig.Picker.betHolder!.transform.GetChild(i).position.Y).ToArray();
+        Assert.True(pile.Zip(pile.Skip(1)).All(p => p.Second > p.First), "each chip of a pile lies over the one before");
     }
 
     [Fact]

@@ -13,27 +13,49 @@ public class MachineRoundTests
     {
         using var rig = new MachineRig();
         rig.AtRow();
-        Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
+        Step("the row shows with the menu's chips", () => Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips));
         var m = rig.ZoomedIn();
-        Assert.Same(rig.Machine(0), m);
-        rig.Bet(m, 2, 3);
-        Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
-        Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
-        Assert.Equal(0, m.voidRounds);
-        Assert.Equal(3, m.lastReading.Sum());
-        int win = m.lastReading[2] * 2 * 30;
-        Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
-        Assert.Equal(1, rig.UI.userRecords.totalPlays);
-        Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        Step("three chips on one colour of the first machine", () =>
+        {
+            Assert.Same(rig.Machine(0), m);
+            rig.Bet(m, 2, 3);
+            Assert.Equal(QM_CustomEvents.MenuChips - 30, rig.Chips);
+        });
 
-        // A tap on a colour after the payout places nothing; the next round's button resets the machine.
+        Assert.True(rig.PullAndWait(m), "step: the pulled round is paid");
+        int win = m.lastReading[2] * 2 * 30;
+        Step("the payout follows the reading", () =>
+        {
+            Assert.Equal(0, m.voidRounds);
+            Assert.Equal(3, m.lastReading.Sum());
+            Assert.Equal(QM_CustomEvents.MenuChips - 30 + win, rig.Chips);
+            Assert.Equal(1, rig.UI.userRecords.totalPlays);
+            Assert.False(m.onReadyPlay, "after the payout the machine waits for a reset");
+        });
+        var readout = rig.UI.resultReadout!;
+        Step("the read-out names the colour on top of each cube and what the round paid", () =>
+        {
+            Assert.True(readout.gameObject.activeInHierarchy, "it shows after the payout");
+            var shown = readout.tileNames.Select(t => t.text).Order().ToArray();
+            var read = Enumerable.Range(0, 6).SelectMany(slot => Enumerable.Repeat(GamePalette.Slot(slot).name, m.lastReading[slot])).Order().ToArray();
+            Assert.Equal(read, shown);
+            Assert.Equal(win > 0 ? $"Paid {win} on a bet of 30" : "No win: your bet of 30 is lost", readout.paid!.text);
+        });
+
         int chips = rig.Chips;
-        rig.Bet(m, 0);
-        Assert.Equal(chips, rig.Chips);
+        Step("a tap on a colour after the payout places nothing", () =>
+        {
+            rig.Bet(m, 0);
+            Assert.Equal(chips, rig.Chips);
+        });
         MachineAutoplay.ClickUI(rig.host, "NewRound");
-        Assert.True(m.onReadyPlay && !m.leverPulled, "step: next round resets the machine");
-        Assert.Equal(0, m.leverMecha!.ioValue);
-        Assert.Equal(chips, rig.Chips);
+        Step("the next round's button resets the machine", () =>
+        {
+            Assert.True(m.onReadyPlay && !m.leverPulled, "ready, lever up");
+            Assert.False(readout.gameObject.activeInHierarchy, "the read-out goes with the reset");
+            Assert.Equal(0, m.leverMecha!.ioValue);
+            Assert.Equal(chips, rig.Chips);
+        });
     }
 
     [Fact]
@@ -135,6 +157,34 @@ public class MachineRoundTests
         // 60 of 360 expected for each face of each cube; this range holds by chance with odds far above 99 %.
         Assert.Equal(18, onTop.Count);
         Assert.All(onTop, kv => Assert.InRange(kv.Value, 30, 95));
+    }
+
+    [Fact]
+    public void A_cube_leaning_between_the_side_wall_and_a_neighbour_is_tipped_off_and_the_round_is_paid()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 0, 2);
+        MachineAutoplay.DragLever(rig.host, m, 120f, 20);
+        Assert.True(m.leverPulled, "step: the lever is pulled");
+        rig.host.Seconds(0.6f);
+        // A rest found by batch runs: two cubes flat on the floor, the third leaning from the second onto the
+        // wall. Tipped away from its neighbour only, it hopped into the wall and fell back until the round was void.
+        (string cube, Vector3 at, float lean)[] poses =
+            [("CubeA", new(-0.47f, 3.5f, 0.1f), 0f), ("CubeB", new(-1.51f, 3.5f, 0.12f), 0f), ("CubeC", new(-2.04f, 4.45f, 0.3f), -30f)];
+        foreach (var (name, at, lean) in poses)
+        {
+            var cube = m.cubeChecker!.transform.Find(name)!;
+            cube.localPosition = at;
+            cube.localRotation = Rot.AngleAxis(lean, Rot.Forward);
+            var body = cube.GetComponent<Rigidbody>()!;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        Assert.True(rig.host.RunUntil(() => m.paidRounds == 1 || m.voidRounds == 1, QM_MInstance.SteadyLimit + 2f), "step: the round ends");
+        Assert.True(m.paidRounds == 1, $"the round is paid, not void ({rig.AlertText})");
+        Assert.Equal(3, m.lastReading.Sum());
     }
 
     [Fact]

@@ -73,4 +73,44 @@ public class MixerTests
         Assert.False(source.isPlaying);
         Assert.Equal(0f, source.volume);
     }
+
+    /// <summary>A sound output that plays nothing but, like one that does, wants its clips made ahead.</summary>
+    private sealed class PreparingDevice : IAudioDevice
+    {
+        private readonly SilentAudioDevice inner = new();
+        public readonly List<AudioClip> prepared = new();
+        public void Prepare(AudioClip clip) => prepared.Add(clip);
+        public void Update(float now) => inner.Update(now);
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => inner.Play(voice, clip, volume, pitch, loop);
+        public void Stop(int voice) => inner.Stop(voice);
+        public void Pause(int voice) => inner.Pause(voice);
+        public void Resume(int voice) => inner.Resume(voice);
+        public bool IsPlaying(int voice) => inner.IsPlaying(voice);
+        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
+        public void SetPitch(int voice, float pitch) => inner.SetPitch(voice, pitch);
+        public void Release(int voice) => inner.Release(voice);
+        public float MasterVolume { get => inner.MasterVolume; set => inner.MasterVolume = value; }
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Fact]
+    public void The_game_synthesises_no_sound_without_a_sound_device_and_has_a_sounding_one_prepare_every_sound()
+    {
+        Log.ConsoleLevel = LogLevel.Error;
+        using (var silent = GameHost.Menu())
+        {
+            var mixer = GameHost.Context.soundMix!;
+            mixer.Play("Tap");
+            silent.Seconds(1f);
+            Assert.Equal(Tovali.Content.GameSounds.Names.Count, mixer.soundEffects.Count);
+            Assert.All(mixer.soundEffects, s => Assert.False(s.clip!.IsMade, $"{s.clip.name} was synthesised"));
+            Assert.Contains("Tap", silent.Played());
+        }
+
+        var device = new PreparingDevice();
+        using var host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = 1, AudioDevice = device });
+        Tovali.Content.GameScenes.Start(host.Runtime);
+        host.Step();
+        Assert.Equal(Tovali.Content.GameSounds.Names.Order(), device.prepared.Select(c => c.name).Order());
+    }
 }

@@ -116,6 +116,65 @@ public class PanelClosingTests
         Assert.False(host.Runtime.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(ColorGameScene.Name)]
+    [InlineData(DropBallScene.Name)]
+    [InlineData(SabongWheelScene.Name)]
+    public void Escape_on_the_result_continues_but_a_click_beside_it_and_an_escape_on_a_notice_over_it_do_not(string scene)
+    {
+        switch (scene)
+        {
+            case ColorGameScene.Name:
+            {
+                using var rig = new ColorGameRig();
+                rig.TapSquare(0);
+                rig.PlayDraw();
+                EscapeContinues(rig.host, rig.Result, () => rig.State == TVL_PP_State.TORESET, rig.Data);
+                break;
+            }
+            case DropBallScene.Name:
+            {
+                using var rig = new DropBallRig();
+                rig.TapSquare(0);
+                rig.DropAll();
+                EscapeContinues(rig.host, rig.Result, () => rig.State == TVL_PP_State.TORESET && rig.Menu.isOkayToReset, rig.Data,
+                    paidAtClose: true);
+                break;
+            }
+            default:
+            {
+                using var rig = new WheelRig();
+                rig.TapSquare(0);
+                rig.SpinToResult();
+                EscapeContinues(rig.host, rig.Result, () => rig.Engine.toReset, rig.Data);
+                break;
+            }
+        }
+    }
+
+    private static void EscapeContinues(HeadlessHost host, QM_ResultInfo result, Func<bool> movedOn, TVL_UserData data, bool paidAtClose = false)
+    {
+        Assert.True(result.isVisible, "step: the result shows");
+        host.Click(Beside);
+        host.Seconds(0.3f);
+        Assert.True(result.isVisible, "step: a click beside the card leaves the result (and its offer) on show");
+
+        var dialogs = GameHost.Context.dialogs!;
+        dialogs.ShowNotify("A notice over the result.", () => { });
+        host.Seconds(0.3f);
+        Escape(host);
+        Assert.False(dialogs.notify!.IsVisible, "step: Esc closes the notice on top");
+        Assert.True(result.isVisible, "step: the same Esc leaves the result below it");
+
+        int cash = data.userInfo.profile.cash;
+        int due = paidAtClose ? result.resultItem.totalToReceived : 0;
+        Escape(host);
+        Assert.False(result.isVisible, "step: Esc on the result continues");
+        Assert.True(movedOn(), "step: the round moves on as after Continue");
+        Assert.Equal(cash + due, data.userInfo.profile.cash);
+        Assert.False(dialogs.confirm!.IsVisible, "step: the Esc that continued does not also ask to leave");
+    }
+
     [Fact]
     public void Each_rewards_row_keeps_its_time_coin_amount_and_button_apart_and_on_one_line()
     {

@@ -97,6 +97,19 @@ public class StoreTests
     }
 
     [Fact]
+    public void The_store_heading_follows_the_wallet_while_it_stays_open()
+    {
+        using var rig = AtTheStore();
+        Text Line(string name) => Store.transform.Find("Card/" + name)!.GetComponent<Text>()!;
+        Assert.Equal((StoreOffers.BrokeTitle, StoreOffers.BrokeText), (Line("Title").text, Line("Description").text));
+        // A round paid out beneath the open store.
+        rig.Data.UpdateUserInfos(50, false, false);
+        rig.host.Frames(2);
+        Assert.Equal((StoreOffers.CashTitle, StoreOffers.CashText), (Line("Title").text, Line("Description").text));
+        Assert.True(Store.IsVisible);
+    }
+
+    [Fact]
     public void A_video_offer_that_starts_shows_no_notice()
     {
         using var rig = AtTheStore(inWindow: true);

@@ -82,19 +82,19 @@ public sealed class WheelRig : IDisposable
     /// <summary>Presses the spin/reset button.</summary>
     public void PressSpin() => Tap("Droset");
 
-    /// <summary>Presses spin and waits for the result dialog to stand.</summary>
-    public void SpinToResult()
+    /// <summary>Presses spin and waits for the result dialog to stand; <paramref name="step"/> names the spin in a failure.</summary>
+    public void SpinToResult(string step = "the spin")
     {
         PressSpin();
-        Assert.True(host.RunUntil(() => Result.isVisible, 20f), "step: the wheel stops and the result dialog shows");
-        host.RunUntil(() => !Result.dialog!.IsAnimating, 2f);
+        host.WaitFor(step + ": the wheel stops and the result dialog shows", () => Result.isVisible, 20f);
+        host.WaitFor(step + ": the result dialog stands", () => !Result.dialog!.IsAnimating, 2f);
     }
 
-    /// <summary>Continue on the result dialog, once it has closed.</summary>
-    public void Continue()
+    /// <summary>Continue on the result dialog, and the wait for it to close.</summary>
+    public void Continue(string step = "continue")
     {
         Tap("Continue");
-        Assert.True(host.RunUntil(() => !Result.isVisible, 2f), "step: the result dialog closes");
+        host.WaitFor(step + ": the result dialog closes", () => !Result.isVisible, 2f);
     }
 
     /// <summary>The colour index the wheel stands at.</summary>

@@ -27,68 +27,88 @@ public class WheelRoundTests
         rig.TapSquare(Red);
         rig.ChooseBill(Bill50);
         rig.TapSquare(Blue);
-        Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
-        Assert.Equal(850, rig.Cash);
-        Assert.Equal(2, rig.Picker.betHolder!.transform.childCount);
-        Assert.True(rig.Menu.withdraw!.interactable, "step: withdraw opens with the first bet");
-        Assert.Equal(["Paper", "Paper"], rig.TakeSounds().Where(s => s is "Paper" or "Coin"));
+        Step("the two bets are laid", () =>
+        {
+            Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
+            Assert.Equal(850, rig.Cash);
+            Assert.Equal(2, rig.Picker.betHolder!.transform.childCount);
+            Assert.True(rig.Menu.withdraw!.interactable, "withdraw opens with the first bet");
+            Assert.Equal(["Paper", "Paper"], rig.TakeSounds().Where(s => s is "Paper" or "Coin"));
+        });
 
         rig.PressSpin();
-        Assert.Contains("Roulette", rig.TakeSounds());
-        Assert.False(rig.Engine.isReady);
-        Assert.False(rig.Menu.droset!.interactable || rig.Menu.withdraw.interactable || rig.Menu.home!.interactable
-            || rig.Menu.help!.interactable || rig.Menu.settings!.interactable, "step: every button is off while the wheel turns");
-        // A press on the button or on a square while the wheel turns does nothing.
+        Step("the wheel turns", () =>
+        {
+            Assert.Contains("Roulette", rig.TakeSounds());
+            Assert.False(rig.Engine.isReady);
+            Assert.False(rig.Menu.droset!.interactable || rig.Menu.withdraw!.interactable || rig.Menu.home!.interactable
+                || rig.Menu.help!.interactable || rig.Menu.settings!.interactable, "every button is off while the wheel turns");
+        });
         rig.host.Seconds(2f);
         var roulette = rig.Context.soundMix!.soundEffects.Single(s => s.gameObject.name == "Roulette");
-        Assert.True(roulette.isPlaying, "step: the ticking goes on round and round while the wheel turns");
-        rig.Engine.RotateNow();
-        rig.TapSquare(Red);
-        Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
-        Assert.Equal(850, rig.Cash);
+        Step("a press while the wheel turns does nothing", () =>
+        {
+            Assert.True(roulette.isPlaying, "the ticking goes on round and round while the wheel turns");
+            rig.Engine.RotateNow();
+            rig.TapSquare(Red);
+            Assert.Equal([100, 0, 50, 0, 0, 0], rig.Picker.colorPicked);
+            Assert.Equal(850, rig.Cash);
+        });
 
-        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 15f), "step: the wheel stops and the dialog shows");
-        Assert.Equal(Red, rig.StoppedAt);
-        Assert.Equal(1050, rig.Cash);
-        Assert.Equal("1050", rig.CashShown);
-        Assert.False(roulette.isPlaying, "step: the ticking has faded out by the payout");
-        Assert.Equal("Reset", rig.Menu.drosetLabel!.text);
-        var payout = rig.TakeSounds();
-        Assert.Contains("Winner", payout);
-        Assert.DoesNotContain("Reward", payout);
-        Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
-        Assert.Same(rig.Result.cocks[Red], rig.Result.cockWinDisplay!.sprite);
-        Assert.True(rig.Result.typeCockWin!.activeSelf && !rig.Result.typeCubeBall!.activeSelf, "step: the dialog shows the cock, not the cubes");
-        Assert.Equal((150, 100, 100, 200), (rig.Result.resultItem.totalBetPlaced, rig.Result.resultItem.totalBetReturn,
-            rig.Result.resultItem.totalWinnings, rig.Result.resultItem.totalToReceived));
-        AssertCounters(rig, 200, 150, 100, "a won spin");
-        Assert.True(rig.Result.watchAds!.activeSelf, "step: a win offers to double it");
-        Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
-        var s = rig.Stat;
-        Assert.Equal((1, 0, 1, 150, 1, 0, 100), (s.play_sabongwheel_draw, s.play_sabongwheel_nobet, s.bet_num_occur, s.bet_total_cash,
-            s.win_num_occur, s.loss_num_occur, s.win_total_cash));
+        rig.host.WaitFor("the wheel stops and the dialog shows", () => rig.Result.isVisible, 15f);
+        Step("the win on red is paid and shown", () =>
+        {
+            Assert.Equal(Red, rig.StoppedAt);
+            Assert.Equal(1050, rig.Cash);
+            Assert.Equal("1050", rig.CashShown);
+            Assert.False(roulette.isPlaying, "the ticking has faded out by the payout");
+            Assert.Equal("Reset", rig.Menu.drosetLabel!.text);
+            var payout = rig.TakeSounds();
+            Assert.Contains("Winner", payout);
+            Assert.DoesNotContain("Reward", payout);
+            Assert.Equal("Congratulation!", rig.Result.headerResult!.text);
+            Assert.Same(rig.Result.cocks[Red], rig.Result.cockWinDisplay!.sprite);
+            Assert.True(rig.Result.typeCockWin!.activeSelf && !rig.Result.typeCubeBall!.activeSelf, "the dialog shows the cock, not the cubes");
+            Assert.Equal((150, 100, 100, 200), (rig.Result.resultItem.totalBetPlaced, rig.Result.resultItem.totalBetReturn,
+                rig.Result.resultItem.totalWinnings, rig.Result.resultItem.totalToReceived));
+            AssertCounters(rig, 200, 150, 100, "a won spin");
+            Assert.True(rig.Result.watchAds!.activeSelf, "a win offers to double it");
+            Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
+            var s = rig.Stat;
+            Assert.Equal((1, 0, 1, 150, 1, 0, 100), (s.play_sabongwheel_draw, s.play_sabongwheel_nobet, s.bet_num_occur, s.bet_total_cash,
+                s.win_num_occur, s.loss_num_occur, s.win_total_cash));
+        });
 
-        // The result is checked once per spin, however long the wheel stands.
         rig.host.Seconds(3f);
-        Assert.Equal(1, rig.Engine.checksStarted);
-        Assert.Equal(1050, rig.Cash);
-        Assert.True(rig.Menu.isOkayToReset, "step: the button shows the reset icon and is usable");
+        Step("the result is checked once per spin, however long the wheel stands", () =>
+        {
+            Assert.Equal(1, rig.Engine.checksStarted);
+            Assert.Equal(1050, rig.Cash);
+            Assert.True(rig.Menu.isOkayToReset, "the button shows the reset icon and is usable");
+        });
 
         rig.Continue();
-        Assert.True(rig.Engine.toReset);
-        Assert.False(rig.Engine.isReady, "step: after continue the table still waits for its reset");
+        Step("after continue the table waits for its reset", () =>
+        {
+            Assert.True(rig.Engine.toReset);
+            Assert.False(rig.Engine.isReady);
+        });
+
         rig.TakeSounds();
         rig.PressSpin();
-        Assert.Equal(["Reward"], rig.TakeSounds());
-        Assert.True(rig.Engine.isReady && !rig.Engine.toReset, "step: the reset makes the table ready");
-        Assert.Equal(new int[6], rig.Picker.colorPicked);
-        rig.host.Frames(1);
-        Assert.Null(GameObject.Find("BetHolder"));
-        Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
-        Assert.Equal("Spin", rig.Menu.drosetLabel!.text);
-        Assert.True(rig.Menu.droset!.interactable && rig.Menu.home!.interactable && rig.Menu.help!.interactable && rig.Menu.settings!.interactable);
-        Assert.False(rig.Menu.withdraw!.interactable);
-        Assert.Equal(1050, rig.Cash);
+        Step("the reset rewards the win and makes the table ready", () =>
+        {
+            Assert.Equal(["Reward"], rig.TakeSounds());
+            Assert.True(rig.Engine.isReady && !rig.Engine.toReset, "the table is ready");
+            Assert.Equal(new int[6], rig.Picker.colorPicked);
+            rig.host.Frames(1);
+            Assert.Null(GameObject.Find("BetHolder"));
+            Assert.Same(rig.Menu.dropIcon, rig.Menu.drosetIcon!.sprite);
+            Assert.Equal("Spin", rig.Menu.drosetLabel!.text);
+            Assert.True(rig.Menu.droset!.interactable && rig.Menu.home!.interactable && rig.Menu.help!.interactable && rig.Menu.settings!.interactable);
+            Assert.False(rig.Menu.withdraw!.interactable);
+            Assert.Equal(1050, rig.Cash);
+        });
     }
 
     [Fact]

@@ -83,6 +83,17 @@ public class WheelTableTests
     }
 
     [Fact]
+    public void The_lower_bill_notice_goes_when_the_wheel_spins()
+    {
+        using var rig = new WheelRig(cash: 30);
+        rig.TapSquare(0);
+        rig.ChooseBill(Bill50);
+        Assert.True(rig.Engine.lowerBet!.colorBlock, "step: a bill above the cash shows the notice");
+        rig.PressSpin();
+        Assert.False(rig.Engine.lowerBet.colorBlock, "step: the spin takes the notice off the wheel");
+    }
+
+    [Fact]
     public void A_panel_holds_the_table_and_its_release_lets_a_spin_that_ran_on_finish()
     {
         using var rig = new WheelRig(cash: 100);

@@ -178,21 +178,13 @@ public sealed class Animator : Behaviour
     {
         int entered = entries;
         var state = current!;
-        float from = currentTime;
-        currentTime += dt * state.speed;
-        bool fresh = currentFresh;
-        currentFresh = false;
-        FireEvents(state, from, currentTime, fresh);
+        Run(state, ref currentTime, ref currentFresh, dt, out float from);
         if (entries != entered) { ApplyPose(); return; }
 
         if (transition is not null)
         {
             var target = next!;
-            float nextFrom = nextTime;
-            nextTime += dt * target.speed;
-            bool nextWasFresh = nextFresh;
-            nextFresh = false;
-            FireEvents(target, nextFrom, nextTime, nextWasFresh);
+            Run(target, ref nextTime, ref nextFresh, dt, out _);
             if (entries != entered) { ApplyPose(); return; }
             transitionElapsed += dt;
             if (transitionElapsed >= transition.duration)
@@ -220,6 +212,19 @@ public sealed class Animator : Behaviour
             }
         }
         ApplyPose();
+    }
+
+    /// <summary>
+    /// Advances a running state (the current one, or the one a transition leads to) by <paramref name="dt"/>
+    /// and fires the events its time passed, the one at its start too when it was just entered.
+    /// </summary>
+    private void Run(AnimatorState state, ref float time, ref bool fresh, float dt, out float from)
+    {
+        from = time;
+        time += dt * state.speed;
+        bool includeFrom = fresh;
+        fresh = false;
+        FireEvents(state, from, time, includeFrom);
     }
 
     private AnimatorTransition? Choose(AnimatorState state, float from, float to)

@@ -32,6 +32,12 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>Overall volume 0..1 applied to every voice.</summary>
     float MasterVolume { get; set; }
+
+    /// <summary>
+    /// A clip that may soon be played (its source woke up): a device that plays sound may make its samples
+    /// ahead, off the game thread. One that plays nothing leaves the clip unmade.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
 }
 
 /// <summary>One clip start recorded by <see cref="SilentAudioDevice"/>.</summary>

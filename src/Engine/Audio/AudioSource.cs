@@ -137,7 +137,9 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnEnable()
     {
-        if (playOnAwake && clip is not null) Play();
+        if (clip is null) return;
+        if (playOnAwake) Play();
+        else Device.Prepare(clip);
     }
 
     protected override void OnDisable() => Stop();

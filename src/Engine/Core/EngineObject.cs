@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Fairground.Engine;
@@ -17,7 +18,7 @@ public abstract class EngineObject
     public bool IsDestroyed => destroyed;
 
     /// <summary>True for a live reference: not null and not destroyed.</summary>
-    public static bool Alive(EngineObject? o) => o is not null && !o.destroyed;
+    public static bool Alive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.destroyed;
 
     /// <summary>Destroys the object at the end of the current frame (at once when called outside a frame).</summary>
     public static void Destroy(EngineObject? obj)

@@ -155,7 +155,9 @@ public sealed class SceneLoader
         foreach (var go in old.roots.ToArray()) rt.DestroyNow(go);
         rt.activeScene = scene;
         scene.isLoaded = true;
+        StartupTrace.Mark($"scene {scene.name}: swapped in");
         foreach (var go in scene.roots.ToArray()) rt.RefreshActivity(go);
+        StartupTrace.Mark($"scene {scene.name}: awake");
         loaded?.Invoke(scene);
     }
 }

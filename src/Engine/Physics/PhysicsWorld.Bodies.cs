@@ -54,35 +54,66 @@ public sealed partial class PhysicsWorld
         return (Vector3.Transform(t.position - frame.position, inv), Quaternion.Normalize(inv * t.rotation), t.lossyScale);
     }
 
+    /// <summary>Builds the body's Jitter shapes, pose, mass and surface again from its colliders.</summary>
     private void Rebuild(PhysicsBody b)
     {
         b.shapesDirty = false;
-        var rb = b.rigidbody;
-        var frame = b.frame;
+        TakeRelativePoses(b);
+        b.com = CentreOfMass(b);
+        var j = PlaceJitterBody(b);
+
+        var surface = new Surface();
+        var shapeMass = new MassSum();
         foreach (var c in b.colliders)
         {
-            (c.relPos, c.relRot, c.relScale) = RelativePose(c.transform, frame);
+            BuildShapes(c, c.relPos - b.com);
+            if (c.shapes.Count > 0) j.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+            if (c.NoContact) continue;
+            surface.Take(c);
+            if (b.rigidbody is not null) shapeMass.Take(c);
+        }
+        j.Friction = surface.Friction;
+        j.Restitution = surface.Bounce;
+
+        if (b.rigidbody is { } rb)
+        {
+            SetMassInertia(j, rb.mass, shapeMass);
+            if (!rb.isKinematic) WarnMeshesWithoutMass(b, rb);
+        }
+        triggersDirty = true;
+    }
+
+    /// <summary>Records each collider's pose relative to the body's frame, as the shapes are placed by it.</summary>
+    private static void TakeRelativePoses(PhysicsBody b)
+    {
+        foreach (var c in b.colliders)
+        {
+            (c.relPos, c.relRot, c.relScale) = RelativePose(c.transform, b.frame);
             c.seenVersion = c.transform.poseVersion;
         }
+    }
 
-        // Centre of mass: set by the game, or the volume-weighted centre of the solid colliders.
+    /// <summary>Centre of mass in the frame: set by the game, or the volume-weighted centre of the solid colliders.</summary>
+    private static Vector3 CentreOfMass(PhysicsBody b)
+    {
+        if (b.rigidbody is not { } rb) return Vector3.Zero;
         float volume = 0f;
         var com = Vector3.Zero;
-        if (rb is not null)
+        foreach (var c in b.colliders)
         {
-            foreach (var c in b.colliders)
-            {
-                if (c.NoContact) continue;
-                var (m, centre) = c.Volume(c.relScale);
-                volume += m;
-                com += m * (c.relPos + Vector3.Transform(centre, c.relRot));
-            }
-            com = rb.comOverride is { } o ? o * frame.lossyScale : volume > 0f ? com / volume : Vector3.Zero;
+            if (c.NoContact) continue;
+            var (m, centre) = c.Volume(c.relScale);
+            volume += m;
+            com += m * (c.relPos + Vector3.Transform(centre, c.relRot));
         }
-        b.com = com;
+        return rb.comOverride is { } o ? o * b.frame.lossyScale : volume > 0f ? com / volume : Vector3.Zero;
+    }
 
-        var fq = frame.rotation;
-        var pos = (frame.position + Vector3.Transform(com, fq)).ToJ();
+    /// <summary>The body's Jitter body, made (static until its mass is set) or emptied of its shapes, at the frame's pose.</summary>
+    private RigidBody PlaceJitterBody(PhysicsBody b)
+    {
+        var fq = b.frame.rotation;
+        var pos = (b.frame.position + Vector3.Transform(b.com, fq)).ToJ();
         var rot = fq.ToJ();
         var j = b.jb;
         if (j is null)
@@ -98,28 +129,34 @@ public sealed partial class PhysicsWorld
             j.ClearShapes(MassInertiaUpdateMode.Preserve);
             SetPose(j, pos, rot);
         }
-        b.pushedVersion = frame.poseVersion;
+        b.pushedVersion = b.frame.poseVersion;
+        return j;
+    }
 
-        float friction = 0f, bounce = 0f;
-        bool anySolid = false;
-        JSymmetricMatrix inertia = default;
-        float shapeMass = 0f;
-        foreach (var c in b.colliders)
+    /// <summary>Makes the collider's shapes again unless its parameters, offset, turn and scale are those they were built with.</summary>
+    private static void BuildShapes(Collider c, Vector3 offset)
+    {
+        long stamp = c.ShapeStamp;
+        if (c.builtStamp == stamp && c.builtOffset == offset && c.builtTurn == c.relRot && c.builtScale == c.relScale) return;
+        c.shapes.Clear();
+        c.CreateShapes(c.shapes, offset, c.relRot, c.relScale);
+        c.builtStamp = stamp;
+        c.builtOffset = offset;
+        c.builtTurn = c.relRot;
+        c.builtScale = c.relScale;
+    }
+
+    /// <summary>A body's friction and bounciness: the largest among its solid colliders' materials.</summary>
+    private struct Surface
+    {
+        private float friction, bounce;
+        private bool anySolid;
+
+        public readonly float Friction => anySolid ? friction : PhysicMaterial.DefaultFriction;
+        public readonly float Bounce => bounce;
+
+        public void Take(Collider c)
         {
-            var offset = c.relPos - com;
-            long stamp = c.ShapeStamp;
-            if (c.builtStamp != stamp || c.builtOffset != offset || c.builtTurn != c.relRot || c.builtScale != c.relScale)
-            {
-                c.shapes.Clear();
-                c.CreateShapes(c.shapes, offset, c.relRot, c.relScale);
-                c.builtStamp = stamp;
-                c.builtOffset = offset;
-                c.builtTurn = c.relRot;
-                c.builtScale = c.relScale;
-            }
-            if (c.shapes.Count > 0) j.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
-            if (c.NoContact) continue;
-            anySolid = true;
             var mat = c.material;
             float f = mat?.friction ?? PhysicMaterial.DefaultFriction, e = mat?.bounciness ?? 0f;
             if (!(f >= 0f) || !(e >= 0f && e <= 1f))
@@ -128,31 +165,44 @@ public sealed partial class PhysicsWorld
                 f = float.IsFinite(f) ? Math.Max(0f, f) : PhysicMaterial.DefaultFriction;
                 e = float.IsFinite(e) ? Math.Clamp(e, 0f, 1f) : 0f;
             }
+            anySolid = true;
             friction = Math.Max(friction, f);
             bounce = Math.Max(bounce, e);
-            if (rb is null || c.Volume(c.relScale).mass <= 0f) continue;
+        }
+    }
+
+    /// <summary>The summed mass and inertia of the shapes of the solid colliders that have a volume.</summary>
+    private struct MassSum
+    {
+        public JSymmetricMatrix inertia;
+        public float mass;
+
+        public void Take(Collider c)
+        {
+            if (c.Volume(c.relScale).mass <= 0f) return;
             foreach (var s in c.shapes)
             {
                 s.CalculateMassInertia(out var si, out _, out var sm);
                 inertia = Add(inertia, si);
-                shapeMass += sm;
+                mass += sm;
             }
         }
-        j.Friction = anySolid ? friction : PhysicMaterial.DefaultFriction;
-        j.Restitution = bounce;
+    }
 
-        if (rb is not null)
-        {
-            float mass = rb.mass;
-            if (shapeMass > 0f) inertia = JSymmetricMatrix.Multiply(inertia, mass / shapeMass);
-            else inertia = new JSymmetricMatrix(mass / 6f, 0f, 0f, mass / 6f, 0f, mass / 6f);
-            j.SetMassInertia(inertia, mass);
-            if (!rb.isKinematic)
-                foreach (var c in b.colliders)
-                    if (c is MeshCollider { NoContact: false })
-                        c.WarnOnce($"on the dynamic rigidbody of '{rb.name}': a triangle mesh has no volume and gives the body no mass (make the body kinematic)");
-        }
-        triggersDirty = true;
+    /// <summary>Gives the body the rigidbody's mass, with the shapes' inertia scaled to it (a unit cube's without shapes).</summary>
+    private static void SetMassInertia(RigidBody j, float mass, in MassSum shapes)
+    {
+        var inertia = shapes.mass > 0f
+            ? JSymmetricMatrix.Multiply(shapes.inertia, mass / shapes.mass)
+            : new JSymmetricMatrix(mass / 6f, 0f, 0f, mass / 6f, 0f, mass / 6f);
+        j.SetMassInertia(inertia, mass);
+    }
+
+    private static void WarnMeshesWithoutMass(PhysicsBody b, Rigidbody rb)
+    {
+        foreach (var c in b.colliders)
+            if (c is MeshCollider { NoContact: false })
+                c.WarnOnce($"on the dynamic rigidbody of '{rb.name}': a triangle mesh has no volume and gives the body no mass (make the body kinematic)");
     }
 
     private static JSymmetricMatrix Add(in JSymmetricMatrix a, in JSymmetricMatrix b)

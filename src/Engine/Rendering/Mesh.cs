@@ -46,47 +46,139 @@ public sealed class Mesh
     }
 }
 
-/// <summary>An RGBA picture held in memory (row 0 at the top). Hosts upload it when its version changes.</summary>
+/// <summary>
+/// An RGBA picture held in memory (row 0 at the top). Hosts upload it when its version changes.
+/// A picture made with a paint callback is painted the first time its pixels are asked for (on whichever
+/// thread asks first; others wait for it), and may drop its pixels again (<see cref="ReleasePixels"/>)
+/// once a host holds a copy, since painting again gives the same picture.
+/// </summary>
 public sealed class Texture2D
 {
     public string name;
     public int width { get; }
     public int height { get; }
-    /// <summary>RGBA bytes, row-major from the top row.</summary>
-    public byte[] pixels { get; }
     public int version { get; private set; }
     /// <summary>Smooth (bilinear) sampling; false gives crisp pixels.</summary>
     public bool smooth = true;
+
+    // Set once painted (or at once for a picture made with its pixels); null while unpainted or dropped.
+    private volatile byte[]? data;
+    // How to paint it again; null once its pixels were written by hand (then they are the only copy).
+    private Action<Texture2D>? paint;
+    private readonly object? paintGate;
+    // The buffer being painted, seen only by the painting thread (which holds paintGate).
+    private byte[]? painting;
 
     public Texture2D(int width, int height, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"bad picture size {width}x{height}");
         this.width = width; this.height = height; this.name = name;
-        pixels = new byte[width * height * 4];
+        data = new byte[width * height * 4];
     }
 
     public Texture2D(int width, int height, byte[] rgba, string name = "texture") : this(width, height, name)
     {
-        if (rgba.Length != pixels.Length) throw new ArgumentException($"expected {pixels.Length} bytes, got {rgba.Length}");
-        Buffer.BlockCopy(rgba, 0, pixels, 0, rgba.Length);
+        if (rgba.Length != data!.Length) throw new ArgumentException($"expected {data.Length} bytes, got {rgba.Length}");
+        Buffer.BlockCopy(rgba, 0, data, 0, rgba.Length);
+    }
+
+    /// <summary>
+    /// A picture that <paramref name="paint"/> fills (through <see cref="pixels"/> or <see cref="SetPixel"/>,
+    /// starting from transparent black) when it is first needed. The callback must paint the same picture every
+    /// time and must not call <see cref="Apply"/>.
+    /// </summary>
+    public Texture2D(int width, int height, Action<Texture2D> paint, string name = "texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"bad picture size {width}x{height}");
+        this.width = width; this.height = height; this.name = name;
+        this.paint = paint;
+        paintGate = new object();
+        version = 1;
+    }
+
+    /// <summary>RGBA bytes, row-major from the top row (painted now if the picture is not painted yet).</summary>
+    public byte[] pixels => data ?? Paint();
+
+    /// <summary>Whether the pixels are in memory (a painted picture not yet painted, or dropped, has none).</summary>
+    public bool HasPixels => data is not null;
+
+    /// <summary>Whether the pixels were ever made: at once for a picture made with them, else once painted.</summary>
+    public bool IsPainted => data is not null || painted;
+    private volatile bool painted;
+
+    /// <summary>Whether the picture can drop its pixels and paint them again when asked.</summary>
+    public bool Repaintable
+    {
+        get
+        {
+            if (paintGate is null) return false;
+            lock (paintGate) return paint is not null;
+        }
+    }
+
+    private byte[] Paint()
+    {
+        lock (paintGate!)
+        {
+            if (data is { } done) return done;
+            if (painting is not null) return painting; // the paint callback reading its own picture
+            var fresh = new byte[width * height * 4];
+            painting = fresh;
+            long started = StartupTrace.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            try { paint!(this); }
+            finally { painting = null; }
+            data = fresh;
+            painted = true;
+            if (StartupTrace.Enabled) StartupTrace.Mark($"painted '{name}' {width}x{height} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
+            return fresh;
+        }
+    }
+
+    /// <summary>
+    /// Drops the pixels of a repaintable picture (a host calls it once it holds its own copy); they are
+    /// painted again if asked for. False, keeping them, for any other picture.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (paintGate is null) return false;
+        lock (paintGate)
+        {
+            if (paint is null || painting is not null) return false;
+            data = null;
+            return true;
+        }
     }
 
     public Color GetPixel(int x, int y)
     {
         if ((uint)x >= width || (uint)y >= height) return Color.clear;
+        var px = pixels;
         int i = (y * width + x) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Color.FromBytes(px[i], px[i + 1], px[i + 2], px[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= width || (uint)y >= height) return;
+        var px = pixels;
         int i = (y * width + x) * 4;
-        pixels[i] = c.R8; pixels[i + 1] = c.G8; pixels[i + 2] = c.B8; pixels[i + 3] = c.A8;
+        px[i] = c.R8; px[i + 1] = c.G8; px[i + 2] = c.B8; px[i + 3] = c.A8;
     }
 
-    /// <summary>Marks the picture changed after its pixels were written.</summary>
-    public void Apply() => version++;
+    /// <summary>
+    /// Marks the picture changed after its pixels were written. A painted picture then keeps its pixels for
+    /// good: they are no longer what its callback paints.
+    /// </summary>
+    public void Apply()
+    {
+        if (paintGate is not null)
+            lock (paintGate)
+            {
+                _ = pixels;
+                paint = null;
+            }
+        version++;
+    }
 }
 
 /// <summary>A part of a picture shown by the UI (the whole picture by default).</summary>

@@ -87,7 +87,7 @@ public sealed class AnimatedCounter : Behaviour
 
     private void Render()
     {
-        if (EngineObject.Alive(text)) text!.text = Format(shown);
+        if (EngineObject.Alive(text)) text.text = Format(shown);
     }
 }
 
@@ -113,7 +113,7 @@ public sealed class ProgressBar : Behaviour
     {
         if (EngineObject.Alive(fill))
         {
-            if (fill!.type == Image.Type.Filled) fill.fillAmount = current;
+            if (fill.type == Image.Type.Filled) fill.fillAmount = current;
             else
             {
                 var rt = fill.rectTransform;
@@ -122,7 +122,7 @@ public sealed class ProgressBar : Behaviour
             }
         }
         if (EngineObject.Alive(label))
-            label!.text = string.Format(CultureInfo.InvariantCulture, labelFormat, (int)MathF.Round(current * 100f), current);
+            label.text = string.Format(CultureInfo.InvariantCulture, labelFormat, (int)MathF.Round(current * 100f), current);
     }
 }
 
@@ -236,12 +236,12 @@ public sealed class OnOffSwitch : Selectable, IPointerClickHandler
     {
         if (EngineObject.Alive(knob))
         {
-            knob!.anchorMin = new Vector2(knobAt, knob.anchorMin.Y);
+            knob.anchorMin = new Vector2(knobAt, knob.anchorMin.Y);
             knob.anchorMax = new Vector2(knobAt, knob.anchorMax.Y);
             knob.pivot = new Vector2(knobAt, knob.pivot.Y);
         }
-        if (EngineObject.Alive(background)) background!.color = on ? onColor : offColor;
-        if (EngineObject.Alive(onLook)) onLook!.SetActive(on);
-        if (EngineObject.Alive(offLook)) offLook!.SetActive(!on);
+        if (EngineObject.Alive(background)) background.color = on ? onColor : offColor;
+        if (EngineObject.Alive(onLook)) onLook.SetActive(on);
+        if (EngineObject.Alive(offLook)) offLook.SetActive(!on);
     }
 }

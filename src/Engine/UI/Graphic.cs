@@ -15,7 +15,7 @@ public abstract class Graphic : Behaviour
     public Color tint { get; internal set; } = Color.white;
 
     private RectTransform? rt;
-    public RectTransform rectTransform => rt is { IsDestroyed: false } ? rt : rt = gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform rectTransform => EngineObject.Alive(rt) ? rt : rt = gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     internal override void OnAttached()
     {

@@ -32,7 +32,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     private bool dragging;
     private Vector2 pointerStart, contentStart, lastContentPos;
 
-    private RectTransform View => viewport is { IsDestroyed: false } ? viewport : GetComponent<RectTransform>()!;
+    private RectTransform View => EngineObject.Alive(viewport) ? viewport : GetComponent<RectTransform>()!;
 
     protected override void OnEnable()
     {
@@ -78,42 +78,40 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public float horizontalNormalizedPosition
     {
-        get
-        {
-            if (content is not { IsDestroyed: false }) return 0f;
-            var (c, v, _) = Rects();
-            float hidden = c.width - v.width;
-            if (hidden <= 0.001f) return v.x > c.x ? 1f : 0f;
-            return Mathf.Clamp01((v.x - c.x) / hidden);
-        }
-        set
-        {
-            if (content is not { IsDestroyed: false }) return;
-            var (c, v, _) = Rects();
-            float hidden = MathF.Max(0f, c.width - v.width);
-            float want = v.x - Mathf.Clamp01(value) * hidden;
-            Move(new Vector2(want - c.x, 0f));
-        }
+        get => ShownFromStart(verticalAxis: false) ?? 0f;
+        set => ShowFromStart(verticalAxis: false, Mathf.Clamp01(value));
     }
 
     public float verticalNormalizedPosition
     {
-        get
-        {
-            if (content is not { IsDestroyed: false }) return 0f;
-            var (c, v, _) = Rects();
-            float hidden = c.height - v.height;
-            if (hidden <= 0.001f) return v.y > c.y ? 0f : 1f;
-            return Mathf.Clamp01(1f - (v.y - c.y) / hidden);
-        }
-        set
-        {
-            if (content is not { IsDestroyed: false }) return;
-            var (c, v, _) = Rects();
-            float hidden = MathF.Max(0f, c.height - v.height);
-            float want = v.y - (1f - Mathf.Clamp01(value)) * hidden;
-            Move(new Vector2(0f, want - c.y));
-        }
+        get => ShownFromStart(verticalAxis: true) is { } share ? 1f - share : 0f;
+        set => ShowFromStart(verticalAxis: true, 1f - Mathf.Clamp01(value));
+    }
+
+    /// <summary>One axis of the content and view rectangles: where each starts and how long it is.</summary>
+    private (float cMin, float cSize, float vMin, float vSize) Spans(bool verticalAxis)
+    {
+        var (c, v, _) = Rects();
+        return verticalAxis ? (c.y, c.height, v.y, v.height) : (c.x, c.width, v.x, v.width);
+    }
+
+    /// <summary>How far along the content the view is on one axis: 0 with its start (left, top) shown, 1 with its end; null without content.</summary>
+    private float? ShownFromStart(bool verticalAxis)
+    {
+        if (!EngineObject.Alive(content)) return null;
+        var (cMin, cSize, vMin, vSize) = Spans(verticalAxis);
+        float hidden = cSize - vSize;
+        if (hidden <= 0.001f) return vMin > cMin ? 1f : 0f;
+        return Mathf.Clamp01((vMin - cMin) / hidden);
+    }
+
+    /// <summary>Moves the content so the view is <paramref name="share"/> (0..1) of the way from its start to its end on one axis.</summary>
+    private void ShowFromStart(bool verticalAxis, float share)
+    {
+        if (!EngineObject.Alive(content)) return;
+        var (cMin, cSize, vMin, vSize) = Spans(verticalAxis);
+        float d = vMin - share * MathF.Max(0f, cSize - vSize) - cMin;
+        Move(verticalAxis ? new Vector2(0f, d) : new Vector2(d, 0f));
     }
 
     /// <summary>Moves the content by a delta in its parent's space, kept in bounds when clamped.</summary>
@@ -146,25 +144,25 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     private void UpdateBars()
     {
-        if (content is not { IsDestroyed: false }) return;
-        var (c, v, _) = Rects();
-        if (horizontalScrollbar is { IsDestroyed: false } hb)
-        {
-            hb.size = c.width > 0 ? Mathf.Clamp01(v.width / c.width) : 1f;
-            hb.SetValueWithoutNotify(horizontalNormalizedPosition);
-        }
-        if (verticalScrollbar is { IsDestroyed: false } vb)
-        {
-            vb.size = c.height > 0 ? Mathf.Clamp01(v.height / c.height) : 1f;
-            vb.SetValueWithoutNotify(verticalNormalizedPosition);
-        }
+        if (!EngineObject.Alive(content)) return;
+        UpdateBar(horizontalScrollbar, verticalAxis: false);
+        UpdateBar(verticalScrollbar, verticalAxis: true);
+    }
+
+    /// <summary>Sizes an axis's bar to the share of the content in view and moves it to the view's position.</summary>
+    private void UpdateBar(Scrollbar? bar, bool verticalAxis)
+    {
+        if (!EngineObject.Alive(bar)) return;
+        var (_, cSize, _, vSize) = Spans(verticalAxis);
+        bar.size = cSize > 0 ? Mathf.Clamp01(vSize / cSize) : 1f;
+        bar.SetValueWithoutNotify(verticalAxis ? verticalNormalizedPosition : horizontalNormalizedPosition);
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         dragging = true;
         pointerStart = Rects().space.ToLocal(e.pressPosition);
         contentStart = content.anchoredPosition;
@@ -172,7 +170,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     public void OnDrag(PointerEventData e)
     {
-        if (!dragging || content is not { IsDestroyed: false }) return;
+        if (!dragging || !EngineObject.Alive(content)) return;
         var d = Rects().space.ToLocal(e.position) - pointerStart;
         var want = contentStart + new Vector2(horizontal ? d.X : 0f, vertical ? d.Y : 0f);
         Move(want - content.anchoredPosition);
@@ -182,7 +180,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     protected override void Update()
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         var input = Runtime.Current.Input;
         var wheel = input.mouseScrollDelta;
         if (wheel != Vector2.Zero && !dragging && View.screenRect.Contains(input.mousePosition))
@@ -196,7 +194,7 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
 
     protected override void LateUpdate()
     {
-        if (content is not { IsDestroyed: false }) return;
+        if (!EngineObject.Alive(content)) return;
         float dt = Time.unscaledDeltaTime;
         var pos = content.anchoredPosition;
         if (dragging)

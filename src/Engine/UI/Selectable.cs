@@ -43,7 +43,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     protected override void OnDisable()
     {
         isPointerInside = isPointerDown = false;
-        if (EngineObject.Alive(targetGraphic)) targetGraphic!.tint = Color.white;
+        if (EngineObject.Alive(targetGraphic)) targetGraphic.tint = Color.white;
     }
 
     protected override void Update() => ApplyTint(instant: false);
@@ -58,7 +58,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
             SelectionState.Highlighted => colors.highlightedColor,
             _ => colors.normalColor,
         } * colors.colorMultiplier;
-        var g = targetGraphic!;
+        var g = targetGraphic;
         if (instant || colors.fadeDuration <= 0f) { g.tint = want; return; }
         float k = Mathf.Clamp01(Time.unscaledDeltaTime / colors.fadeDuration);
         g.tint = Color.Lerp(g.tint, want, k);

@@ -32,37 +32,42 @@ internal static class UIDirections
 }
 
 /// <summary>
-/// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging along the
-/// slider: the fill covers the part up to the value, the handle sits at it.
+/// A control whose value is set by pressing or dragging along its track: the value, its change event and
+/// the pointer plumbing; each control says how a value is kept in range, where the pointer puts it, and
+/// how it is shown.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public abstract class TrackControl : Selectable, IDragHandler, IInitializePotentialDragHandler
 {
-    public RectTransform? fillRect;
     public RectTransform? handleRect;
     public UIDirection direction = UIDirection.LeftToRight;
     public UIEvent<float> onValueChanged = new();
-    private float min, max = 1f, current;
-    private bool whole;
-
-    public float minValue { get => min; set { min = value; Set(current, true); } }
-    public float maxValue { get => max; set { max = value; Set(current, true); } }
-    public bool wholeNumbers { get => whole; set { whole = value; Set(current, true); } }
+    private float current;
 
     public float value { get => current; set => Set(value, true); }
 
-    public float normalizedValue
-    {
-        get => Mathf.Approximately(min, max) ? 0f : Mathf.InverseLerp(min, max, current);
-        set => this.value = Mathf.Lerp(min, max, value);
-    }
-
     public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    /// <summary>The value as it will be kept: clamped to the control's range and snapped to its steps.</summary>
+    protected abstract float Constrain(float v);
+
+    /// <summary>Places the fill and handle for the current value.</summary>
+    protected abstract void UpdateVisuals();
+
+    /// <summary>Takes the pointer at <paramref name="at"/> along the track (0..1 across it, unclamped).</summary>
+    protected abstract void MoveTo(float at);
+
+    /// <summary>A press at <paramref name="at"/> along the track, just before the value follows it.</summary>
+    protected virtual void PressedAt(float at) { }
+
+    /// <summary>The rectangle the pointer moves along: the handle's container, else the control itself.</summary>
+    protected virtual RectTransform? Track => UIDirections.ParentRect(handleRect) ?? GetComponent<RectTransform>();
+
+    /// <summary>Keeps the value in range again (after the range or steps changed), telling listeners of a change.</summary>
+    protected void Reconstrain() => Set(current, true);
 
     private void Set(float v, bool notify)
     {
-        float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
-        v = Math.Clamp(v, lo, hi);
-        if (whole) v = MathF.Round(v);
+        v = Constrain(v);
         bool changed = v != current;
         current = v;
         UpdateVisuals();
@@ -71,99 +76,106 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     protected override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
 
-    private void UpdateVisuals()
-    {
-        float t = normalizedValue;
-        if (fillRect is { IsDestroyed: false })
-        {
-            if (fillRect.gameObject.GetComponent<Image>() is { type: Image.Type.Filled } img) img.fillAmount = t;
-            else UIDirections.SetSpan(fillRect, direction, 0f, t);
-        }
-        if (handleRect is { IsDestroyed: false }) UIDirections.SetSpan(handleRect, direction, t, t);
-    }
-
-    /// <summary>The rectangle the pointer moves along: the handle's or fill's container, else the slider itself.</summary>
-    private UIRect TrackRect()
-    {
-        var track = UIDirections.ParentRect(handleRect) ?? UIDirections.ParentRect(fillRect) ?? GetComponent<RectTransform>();
-        return track?.screenRect ?? default;
-    }
-
-    private void DragTo(Vector2 p)
-    {
-        if (!IsInteractable()) return;
-        normalizedValue = Mathf.Clamp01(UIDirections.Along(direction, TrackRect(), p));
-    }
+    private float Along(Vector2 p) => UIDirections.Along(direction, Track?.screenRect ?? default, p);
 
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        DragTo(e.position);
+        if (!IsInteractable()) return;
+        float at = Along(e.position);
+        PressedAt(at);
+        MoveTo(at);
     }
 
-    public void OnDrag(PointerEventData e) => DragTo(e.position);
+    public void OnDrag(PointerEventData e)
+    {
+        if (IsInteractable()) MoveTo(Along(e.position));
+    }
+
     public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;
+}
+
+/// <summary>
+/// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging along the
+/// slider: the fill covers the part up to the value, the handle sits at it.
+/// </summary>
+public sealed class Slider : TrackControl
+{
+    public RectTransform? fillRect;
+    private float min, max = 1f;
+    private bool whole;
+
+    public float minValue { get => min; set { min = value; Reconstrain(); } }
+    public float maxValue { get => max; set { max = value; Reconstrain(); } }
+    public bool wholeNumbers { get => whole; set { whole = value; Reconstrain(); } }
+
+    public float normalizedValue
+    {
+        get => Mathf.Approximately(min, max) ? 0f : Mathf.InverseLerp(min, max, value);
+        set => this.value = Mathf.Lerp(min, max, value);
+    }
+
+    protected override float Constrain(float v)
+    {
+        v = Math.Clamp(v, MathF.Min(min, max), MathF.Max(min, max));
+        return whole ? MathF.Round(v) : v;
+    }
+
+    protected override void UpdateVisuals()
+    {
+        float t = normalizedValue;
+        if (EngineObject.Alive(fillRect))
+        {
+            if (fillRect.gameObject.GetComponent<Image>() is { type: Image.Type.Filled } img) img.fillAmount = t;
+            else UIDirections.SetSpan(fillRect, direction, 0f, t);
+        }
+        if (EngineObject.Alive(handleRect)) UIDirections.SetSpan(handleRect, direction, t, t);
+    }
+
+    /// <summary>The handle's or fill's container, else the slider itself.</summary>
+    protected override RectTransform? Track
+        => UIDirections.ParentRect(handleRect) ?? UIDirections.ParentRect(fillRect) ?? GetComponent<RectTransform>();
+
+    protected override void MoveTo(float at) => normalizedValue = Mathf.Clamp01(at);
 }
 
 /// <summary>
 /// A scroll bar: a handle of <see cref="size"/> (0..1 of the track) at <see cref="value"/> (0..1). Dragging
 /// the handle moves it; a press beside it brings the handle's centre under the pointer.
 /// </summary>
-public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandler
+public sealed class Scrollbar : TrackControl
 {
-    public RectTransform? handleRect;
-    public UIDirection direction = UIDirection.LeftToRight;
     /// <summary>Above 1, the value snaps to this many even steps.</summary>
     public int numberOfSteps;
-    public UIEvent<float> onValueChanged = new();
-    private float current, handleSize = 0.2f;
+    private float handleSize = 0.2f;
     private float grabOffset;
 
-    public float value { get => current; set => Set(value, true); }
     public float size { get => handleSize; set { handleSize = Mathf.Clamp01(value); UpdateVisuals(); } }
 
-    public void SetValueWithoutNotify(float v) => Set(v, false);
-
-    private void Set(float v, bool notify)
+    protected override float Constrain(float v)
     {
         v = Mathf.Clamp01(v);
-        if (numberOfSteps > 1) v = MathF.Round(v * (numberOfSteps - 1)) / (numberOfSteps - 1);
-        bool changed = v != current;
-        current = v;
-        UpdateVisuals();
-        if (changed && notify) onValueChanged.Invoke(v);
+        return numberOfSteps > 1 ? MathF.Round(v * (numberOfSteps - 1)) / (numberOfSteps - 1) : v;
     }
 
-    protected override void OnEnable() { base.OnEnable(); UpdateVisuals(); }
-
-    private void UpdateVisuals()
+    protected override void UpdateVisuals()
     {
-        if (handleRect is not { IsDestroyed: false }) return;
-        float start = current * (1f - handleSize);
+        if (!EngineObject.Alive(handleRect)) return;
+        float start = value * (1f - handleSize);
         UIDirections.SetSpan(handleRect, direction, start, start + handleSize);
     }
 
-    private UIRect TrackRect() => (UIDirections.ParentRect(handleRect) ?? GetComponent<RectTransform>())?.screenRect ?? default;
-
-    public override void OnPointerDown(PointerEventData e)
+    /// <summary>A press on the handle keeps the point it took; one beside it takes the handle's centre.</summary>
+    protected override void PressedAt(float at)
     {
-        base.OnPointerDown(e);
-        if (!IsInteractable()) return;
-        float at = UIDirections.Along(direction, TrackRect(), e.position);
-        float start = current * (1f - handleSize);
+        float start = value * (1f - handleSize);
         grabOffset = at >= start && at <= start + handleSize ? at - (start + handleSize / 2f) : 0f;
-        DragTo(e.position);
     }
 
-    public void OnDrag(PointerEventData e) => DragTo(e.position);
-    public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;
-
-    private void DragTo(Vector2 p)
+    protected override void MoveTo(float at)
     {
-        if (!IsInteractable()) return;
         float remaining = 1f - handleSize;
         if (remaining <= 0f) return;
-        float at = UIDirections.Along(direction, TrackRect(), p) - grabOffset;
-        value = (at - handleSize / 2f) / remaining;
+        value = (at - grabOffset - handleSize / 2f) / remaining;
     }
 }

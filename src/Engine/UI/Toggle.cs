@@ -49,7 +49,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (EngineObject.Alive(graphic)) graphic!.enabled = on;
+        if (EngineObject.Alive(graphic)) graphic.enabled = on;
     }
 
     protected override void OnEnable()

@@ -111,7 +111,7 @@ public sealed partial class UISystem
 
     private void Hold(Vector2 pos)
     {
-        if (dragHandler is null || !EngineObject.Alive(dragHandler) || !dragHandler.activeInHierarchy) return;
+        if (!EngineObject.Alive(dragHandler) || !dragHandler.activeInHierarchy) return;
         if (!eventData.dragging)
         {
             bool far = (pos - eventData.pressPosition).Length() >= dragThreshold;

@@ -20,8 +20,8 @@ public class TVL_CG_Checker : Behaviour
     private readonly float[] rotRandom = [0f, 90f, 180f, 270f];
     /// <summary>Each cube's start position in world space, by child index.</summary>
     public Vector3[] cubesPosition = new Vector3[3];
-    /// <summary>Each cube's start rotation as Euler angles in degrees (x, y, z), by child index.</summary>
-    public Vector3[] cubesRotation = new Vector3[3];
+    /// <summary>Each cube's start rotation relative to the checker, by child index: the base that the random turns are composed with.</summary>
+    public Quaternion[] cubesRotation = new Quaternion[3];
     public bool cubeFallDown;
     public List<GameObject> cubeChecked = new();
     /// <summary>A cue on the screen shown while the cubes rest before their reading; may be empty.</summary>
@@ -36,21 +36,25 @@ public class TVL_CG_Checker : Behaviour
     /// <summary>How far the centre of mass may move, as a fraction of the cube's mean size.</summary>
     public float centerMassRandom { get => centerMassPercent; set => centerMassPercent = value; }
 
-    /// <summary>Copies each cube's current world position and rotation into the start poses (a step of the scene's authoring).</summary>
+    /// <summary>Copies each cube's current world position and its rotation relative to the checker into the start poses (a step of the scene's authoring).</summary>
     public void RecordStartPoses()
     {
         int n = transform.childCount;
         cubesPosition = new Vector3[n];
-        cubesRotation = new Vector3[n];
+        cubesRotation = new Quaternion[n];
         for (int i = 0; i < n; i++)
         {
             var cube = transform.GetChild(i);
             cubesPosition[i] = cube.position;
-            cubesRotation[i] = cube.eulerAngles;
+            cubesRotation[i] = cube.localRotation;
         }
     }
 
-    /// <summary>Puts the cubes on their start places, each turned by random 0, 90 or 180 degree turns, with a random centre of mass.</summary>
+    /// <summary>
+    /// Puts the cubes on their start places with a random centre of mass, each turned first by random 0, 90 or
+    /// 180 degree turns about its own x, y and z axes and then by its start rotation (so a cube put on a
+    /// leaning tray lies flat on it whatever the turns).
+    /// </summary>
     public void RandomCubeTransform()
     {
         var random = Runtime.Current.Random;
@@ -71,8 +75,7 @@ public class TVL_CG_Checker : Behaviour
             float t1 = rotRandom[random.Next(0, 3)];
             float t2 = rotRandom[random.Next(0, 3)];
             float t3 = rotRandom[random.Next(0, 3)];
-            var b = cubesRotation[i];
-            cube.localRotation = Rot.Euler(b.X + t1, b.Y + t2, b.Z + t3);
+            cube.localRotation = cubesRotation[i] * Rot.Euler(t1, t2, t3);
         }
     }
 
@@ -135,7 +138,7 @@ public class TVL_CG_Checker : Behaviour
         if (cubeChecked.Count == 3)
         {
             checkStarted = true;
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Release");
+            context.PlaySound("Release");
             StartCoroutine(CheckingResult());
         }
     }
@@ -145,7 +148,7 @@ public class TVL_CG_Checker : Behaviour
     {
         var context = CustomReference.Access;
         var engine = context.colorGame;
-        if (engine?.userMenu?.withdrawBet is { IsDestroyed: false } withdraw) withdraw.interactable = false;
+        if (EngineObject.Alive(engine?.userMenu?.withdrawBet)) engine.userMenu.withdrawBet.interactable = false;
         engine?.lowerBet?.Set(false);
         engine?.releaseControl?.Set(false);
         engine?.userMenu?.Hint(false);
@@ -159,9 +162,9 @@ public class TVL_CG_Checker : Behaviour
             yield return new WaitUntil(isAllCubesSteady);
         }
         // The player sees why nothing happens for a moment.
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(true);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(true);
         yield return new WaitForSeconds(engine?.checkWait ?? 2f);
-        if (EngineObject.Alive(readingCue)) readingCue!.SetActive(false);
+        if (EngineObject.Alive(readingCue)) readingCue.SetActive(false);
 
         var counts = new int[6];
         for (int i = 0; i < transform.childCount; i++)
@@ -178,7 +181,7 @@ public class TVL_CG_Checker : Behaviour
         if (engine?.colorPicker is not { } picker) yield break;
         // A panel over the table would hide the result, and its clicks would reach the dialog unseen:
         // the result waits until the panel has gone.
-        yield return new WaitUntil(() => engine is not { IsDestroyed: false, isHeld: true });
+        yield return new WaitUntil(() => !EngineObject.Alive(engine) || !engine.isHeld);
         picker.playResult.result = counts;
         context.resultInfo?.ShowDisplay(picker.playResult);
     }

@@ -12,8 +12,15 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
 {
     /// <summary>Degrees the holder turns about the world x axis at slider value 1.</summary>
     public const float HolderDegrees = 57f;
-    /// <summary>Below this slider value the holder is off level.</summary>
+    /// <summary>Below this slider value the holder has left its rest.</summary>
     public const float LevelSlider = 0.999f;
+    /// <summary>
+    /// A handle let go below this value runs on to the end and throws every cube; let go above it (a nudge,
+    /// which moves no cube off the leaning tray) it springs back to rest.
+    /// </summary>
+    public const float ThrowSlider = 0.75f;
+    /// <summary>How fast a handle that was let go moves on or back, in slider values per second.</summary>
+    public const float LetGoSpeed = 1.5f;
 
     public TVL_PP_State state = TVL_PP_State.BETTING;
     /// <summary>Seconds between the cubes coming to rest and their reading.</summary>
@@ -37,11 +44,13 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public bool holderLeftLevel;
 
     private readonly TVL_RoundHold<TVL_PP_State> hold = new(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
-    private bool withdrawClosed;
+    private bool withdrawClosed, homeClosed;
     /// <summary>A cube of this round has left the tray, as last seen (kept while the table is taken down).</summary>
     private bool cubeLeftSeen;
     /// <summary>The result of this round has been paid.</summary>
     private bool settled;
+    /// <summary>The player held the release handle in the last frame; it was let go and still moves on or back.</summary>
+    private bool handleHeld, handleLetGo;
 
     protected override void OnEnable()
     {
@@ -50,7 +59,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         context.colorGame = this;
         cubeChecker?.RandomCubeTransform();
         if (resetFirst is not null) resetFirst.isReady = false;
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             calcBoard?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
             var stat = data.userInfo.playStat;
@@ -60,15 +70,19 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
 
     protected override void Update()
     {
+        LetGoHandle();
         TurnHolder();
-        if (cubeChecker is { IsDestroyed: false } checker) cubeLeftSeen = checker.cubeLeftTray;
+        if (EngineObject.Alive(cubeChecker)) cubeLeftSeen = cubeChecker.cubeLeftTray;
         KeepWithdrawShut();
+        KeepHomeShut();
+        // Once the cubes are on their way no bet is taken: a notice about the bill would only cover them.
+        if (drawBegun) lowerBet?.Set(false);
         bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
         // A press that a control on the screen took is not also a touch on the table behind it.
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>
@@ -77,11 +91,12 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// </summary>
     private void TurnHolder()
     {
-        if (releaseControl is not { IsDestroyed: false } release) return;
+        var release = releaseControl;
+        if (!EngineObject.Alive(release)) return;
         if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
-        if (release.slider!.value < LevelSlider) holderLeftLevel = true;
+        if (release.slider.value < LevelSlider) holderLeftLevel = true;
         var turn = Rot.AngleAxis(release.slider.value * HolderDegrees, Rot.Right);
-        var holder = release.holder!;
+        var holder = release.holder;
         if (Rot.Angle(holder.transform.rotation, turn) < 1e-3f) return;
         if (holder.GetComponent<Rigidbody>() is { isKinematic: true } body) body.MoveRotation(turn);
         else holder.transform.rotation = turn;
@@ -92,26 +107,52 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     }
 
     /// <summary>
-    /// Sets the holder level at once, without a swing: a level holder turned back in one step would throw the
+    /// A handle the player lets go part-way does not stay there: before <see cref="ThrowSlider"/>, with every
+    /// cube still on the tray, it springs back to rest; past it, or once a cube has left the tray, it runs on
+    /// to the end, so a throw never stops with cubes left on the tray. Values set by code are left alone.
+    /// </summary>
+    private void LetGoHandle()
+    {
+        var slider = releaseControl?.slider;
+        if (!EngineObject.Alive(releaseControl) || !EngineObject.Alive(slider)) return;
+        if (slider.currentSelectionState == Selectable.SelectionState.Pressed)
+        {
+            handleHeld = true;
+            handleLetGo = false;
+            return;
+        }
+        if (handleHeld) handleLetGo = true;
+        handleHeld = false;
+        if (!handleLetGo) return;
+        bool throwing = slider.value < ThrowSlider || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
+        float target = throwing ? 0f : 1f;
+        slider.value = Mathf.MoveTowards(slider.value, target, LetGoSpeed * Time.deltaTime);
+        if (slider.value == target) handleLetGo = false;
+    }
+
+    /// <summary>
+    /// Sets the holder to its rest at once, without a swing: a tipped holder turned back in one step would throw the
     /// cubes about as they are put on it.
     /// </summary>
     private void LevelHolder()
     {
-        if (releaseControl is not { IsDestroyed: false } release || !EngineObject.Alive(release.holder)) return;
-        release.holder!.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
+        var release = releaseControl;
+        if (!EngineObject.Alive(release) || !EngineObject.Alive(release.holder)) return;
+        release.holder.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
     }
 
     /// <summary>True while the slider holds the holder off level.</summary>
-    private bool SliderOffLevel => releaseControl is { IsDestroyed: false, slider: { IsDestroyed: false } slider } && slider.value < LevelSlider;
+    private bool SliderOffLevel => EngineObject.Alive(releaseControl) && EngineObject.Alive(releaseControl.slider)
+        && releaseControl.slider.value < LevelSlider;
 
-    public bool drawBegun => SliderOffLevel || cubeChecker is { IsDestroyed: false, cubeLeftTray: true };
+    public bool drawBegun => SliderOffLevel || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
 
     public bool isHeld => hold.isHeld;
 
     /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
     private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
 
-    private bool CubeLeft => cubeChecker is { IsDestroyed: false } checker ? checker.cubeLeftTray : cubeLeftSeen;
+    private bool CubeLeft => EngineObject.Alive(cubeChecker) ? cubeChecker.cubeLeftTray : cubeLeftSeen;
 
     public long stakesOnTable => RoundState == TVL_PP_State.BETTING && !CubeLeft ? StakeOnTable() : 0;
 
@@ -141,13 +182,14 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     public void Release()
     {
         state = hold.Release(state);
-        if (state == TVL_PP_State.TORESET && releaseControl is { IsDestroyed: false } release) release.SetToResetIcon(true);
+        if (state == TVL_PP_State.TORESET && EngineObject.Alive(releaseControl)) releaseControl.SetToResetIcon(true);
     }
 
     /// <summary>The withdraw button is shut while the draw runs, and opens again if the slider went back before any cube left.</summary>
     private void KeepWithdrawShut()
     {
-        if (userMenu?.withdrawBet is not { IsDestroyed: false } withdraw) return;
+        var withdraw = userMenu?.withdrawBet;
+        if (!EngineObject.Alive(withdraw)) return;
         bool begun = drawBegun;
         if (begun && withdraw.interactable)
         {
@@ -158,6 +200,28 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         {
             withdrawClosed = false;
             if (state == TVL_PP_State.BETTING && StakeOnTable() > 0) withdraw.interactable = true;
+        }
+    }
+
+    /// <summary>
+    /// The home button is shut from the moment the draw begins (it could not leave before the draw is settled),
+    /// and opens again if the slider went back before any cube left; from the first landing on the round's own
+    /// rule keeps it shut until the table is reset.
+    /// </summary>
+    private void KeepHomeShut()
+    {
+        var home = userMenu?.home;
+        if (!EngineObject.Alive(home)) return;
+        bool begun = drawBegun;
+        if (begun && home.interactable && RoundState == TVL_PP_State.BETTING)
+        {
+            home.interactable = false;
+            homeClosed = true;
+        }
+        else if (!begun && homeClosed)
+        {
+            homeClosed = false;
+            if (RoundState == TVL_PP_State.BETTING) home.interactable = true;
         }
     }
 
@@ -178,21 +242,22 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         if (bet <= 0)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.NoBetLightSpeed);
-            Play("NoBet");
+            context.PlaySound("NoBet");
             return;
         }
         if (bet < received)
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.WinLightSpeed);
-            Play("Winner");
+            context.PlaySound("Winner");
             WonRoundReports.Send(GameServiceIds.LeaderboardColorGame, win);
         }
         else
         {
             context.resultInfo?.SetLightSpeed(QM_ResultInfo.LoseLightSpeed);
-            Play("Loser");
+            context.PlaySound("Loser");
         }
-        if (context.userData is not { IsDestroyed: false } data) return;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return;
         data.UpdateUserPlayRecord(win, bet, received);
         data.UpdateUserInfos(received, false, false);
     }
@@ -243,14 +308,15 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             if (userMenu is not null)
             {
                 userMenu.Buttons(true);
-                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet!.interactable = false;
+                if (EngineObject.Alive(userMenu.withdrawBet)) userMenu.withdrawBet.interactable = false;
             }
+            handleLetGo = false;
             releaseControl?.Reset();
             // The handle drops the cubes again.
             userMenu?.DrawOrReset(false);
             LevelHolder();
             holderLeftLevel = false;
-            withdrawClosed = false;
+            withdrawClosed = homeClosed = false;
             cubeLeftSeen = false;
             settled = false;
             cubeChecker?.NewRound();
@@ -270,7 +336,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         long sum = StakeOnTable();
         if (sum > 0)
         {
-            Play("Reward");
+            context.PlaySound("Reward");
             context.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         }
         colorPicker?.Reset();
@@ -292,12 +358,7 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         }
         Action_GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Color Game: no scene screen to load '{sceneName}' with; staying on the table.");
-    }
-
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
     }
 }

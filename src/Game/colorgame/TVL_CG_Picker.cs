@@ -23,7 +23,8 @@ public class TVL_CG_Picker : Behaviour
         var square = hitInfo.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
         var context = CustomReference.Access;
-        if (context.colorGame is not { IsDestroyed: false } engine) return;
+        var engine = context.colorGame;
+        if (!EngineObject.Alive(engine)) return;
         switch (engine.state)
         {
             // Once the cubes are on their way no bet is taken, whatever the state says.

@@ -23,10 +23,10 @@ public class TVL_CG_Release : Behaviour
     /// <summary>Slider back to 1, button usable with the randomize icon, the animation back to rest.</summary>
     public void Reset()
     {
-        if (EngineObject.Alive(slider)) slider!.value = 1f;
+        if (EngineObject.Alive(slider)) slider.value = 1f;
         Set(true);
         Icon(randomIcon);
-        if (EngineObject.Alive(resetAnim) && resetAnim!.GetCurrentAnimatorStateInfo(0).IsName("Active"))
+        if (EngineObject.Alive(resetAnim) && resetAnim.GetCurrentAnimatorStateInfo(0).IsName("Active"))
         {
             resetAnim.SetTrigger("Deactivate");
             resetAnim.transform.localScale = Vector3.One;
@@ -36,7 +36,7 @@ public class TVL_CG_Release : Behaviour
     /// <summary>Makes the randomize/reset button usable or not.</summary>
     public void Set(bool enabled)
     {
-        if (EngineObject.Alive(randomizer)) randomizer!.interactable = enabled;
+        if (EngineObject.Alive(randomizer)) randomizer.interactable = enabled;
     }
 
     /// <summary>Shows the reset icon, and fires "Deactivate" when asked.</summary>
@@ -55,6 +55,6 @@ public class TVL_CG_Release : Behaviour
 
     private void Icon(Sprite? sprite)
     {
-        if (EngineObject.Alive(resdomIcon)) resdomIcon!.sprite = sprite;
+        if (EngineObject.Alive(resdomIcon)) resdomIcon.sprite = sprite;
     }
 }

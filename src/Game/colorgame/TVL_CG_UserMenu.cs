@@ -33,7 +33,7 @@ public class TVL_CG_UserMenu : Behaviour
 
     public void DrawOrReset(bool toResetIcon)
     {
-        if (EngineObject.Alive(drawReset)) drawReset!.sprite = toResetIcon ? resetIcon : drawIcon;
+        if (EngineObject.Alive(drawReset)) drawReset.sprite = toResetIcon ? resetIcon : drawIcon;
     }
 
     /// <summary>Bets lie on the table: hint on, withdraw usable.</summary>
@@ -54,7 +54,7 @@ public class TVL_CG_UserMenu : Behaviour
     public void Hint(bool on)
     {
         if (!EngineObject.Alive(handleAnim)) return;
-        handleAnim!.enabled = on;
+        handleAnim.enabled = on;
         // The hint pulses the handle's size; switched off it rests at its own size.
         if (!on) handleAnim.transform.localScale = System.Numerics.Vector3.One;
     }
@@ -73,6 +73,6 @@ public class TVL_CG_UserMenu : Behaviour
 
     private static void Usable(Button? button, bool usable)
     {
-        if (EngineObject.Alive(button)) button!.interactable = usable;
+        if (EngineObject.Alive(button)) button.interactable = usable;
     }
 }

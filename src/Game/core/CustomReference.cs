@@ -37,9 +37,9 @@ public class CustomReference
     /// <summary>The table of the game the state names, while its engine lives; null in the main menu.</summary>
     public TVL_IGameTable? runningTable => gameState switch
     {
-        TVL_GameState.ColorGame when colorGame is { IsDestroyed: false } game => game,
-        TVL_GameState.DropBall when dropBall is { IsDestroyed: false } drop => drop,
-        TVL_GameState.SabongWheel when sabongWheel is { IsDestroyed: false } wheel => wheel,
+        TVL_GameState.ColorGame when EngineObject.Alive(colorGame) => colorGame,
+        TVL_GameState.DropBall when EngineObject.Alive(dropBall) => dropBall,
+        TVL_GameState.SabongWheel when EngineObject.Alive(sabongWheel) => sabongWheel,
         _ => null,
     };
 
@@ -94,6 +94,12 @@ public class CustomReference
             var pointer = Input.touchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
             return Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers) ? hit : null;
         }
+    }
+
+    /// <summary>Plays the sound of that name on the app's mixer; nothing when the mixer is gone or has no such sound.</summary>
+    public void PlaySound(string name)
+    {
+        if (EngineObject.Alive(soundMix)) soundMix.Play(name);
     }
 
     /// <summary>Takes a diagnostic text and discards it.</summary>

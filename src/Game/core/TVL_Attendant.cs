@@ -34,7 +34,7 @@ public class TVL_Attendant : Behaviour
     /// <summary>Plays the animation state <paramref name="animation"/> at once.</summary>
     public void Play(string animation)
     {
-        if (EngineObject.Alive(animComp)) animComp!.Play(animation);
+        if (EngineObject.Alive(animComp)) animComp.Play(animation);
         CustomReference.Access.Debugs("Attendant is now doince the " + animation + " animation.");
     }
 
@@ -43,7 +43,7 @@ public class TVL_Attendant : Behaviour
     {
         if (!hitInfo.collider.gameObject.tag.Contains(Tag, StringComparison.Ordinal)) return;
         var context = CustomReference.Access;
-        var remote = context.remoteConfigs is { IsDestroyed: false } r ? r : null;
+        var remote = EngineObject.Alive(context.remoteConfigs) ? context.remoteConfigs : null;
         int patience = remote?.attendantPatience.GetRequired ?? 3;
         if (annoy < patience)
         {
@@ -65,7 +65,7 @@ public class TVL_Attendant : Behaviour
 
     private void React(CustomReference context, string reaction)
     {
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(reaction);
-        if (EngineObject.Alive(animComp)) animComp!.SetTrigger(reaction);
+        context.PlaySound(reaction);
+        if (EngineObject.Alive(animComp)) animComp.SetTrigger(reaction);
     }
 }

@@ -18,7 +18,7 @@ public class TVL_CameraControl : Behaviour
     {
         var context = CustomReference.Access;
         context.cameraControl = this;
-        if (context.settings is { IsDestroyed: false } settings) SetBackgroundColor(settings.colorIndex);
+        if (EngineObject.Alive(context.settings)) SetBackgroundColor(context.settings.colorIndex);
     }
 
     /// <summary>Paints colour <paramref name="index"/> of <see cref="colorList"/>; an index outside the list paints colour 0.</summary>
@@ -30,7 +30,7 @@ public class TVL_CameraControl : Behaviour
             index = 0;
         }
         colorIndex = index;
-        if (colorList.Length > 0 && cameraTarget is { IsDestroyed: false } camera) camera.backgroundColor = colorList[index];
+        if (colorList.Length > 0 && EngineObject.Alive(cameraTarget)) cameraTarget.backgroundColor = colorList[index];
     }
 }
 
@@ -44,7 +44,7 @@ public class TVL_ListenerHooker : Behaviour
     protected override void OnEnable()
     {
         var context = CustomReference.Access;
-        if (context.soundMix is { IsDestroyed: false } mix && listener is { IsDestroyed: false }) mix.audioListener = listener;
+        if (EngineObject.Alive(context.soundMix) && EngineObject.Alive(listener)) context.soundMix.audioListener = listener;
     }
 }
 

@@ -30,28 +30,28 @@ public class TVL_DialogManager : Behaviour
     /// <summary>True while any of the panels is visible.</summary>
     public bool isVisible =>
         Visible(notify) || Visible(howToPlay) || Visible(rewards) || Visible(settings) || Visible(more)
-        || Visible(about) || Visible(store) || result is { IsDestroyed: false, isVisible: true } || Visible(confirm);
+        || Visible(about) || Visible(store) || (EngineObject.Alive(result) && result.isVisible) || Visible(confirm);
 
-    private static bool Visible(DialogPanel? panel) => panel is { IsDestroyed: false, IsVisible: true };
+    private static bool Visible(DialogPanel? panel) => EngineObject.Alive(panel) && panel.IsVisible;
 
     /// <summary>Shows the how-to-play panel with <paramref name="htpInfo"/> as its text and holds the running game.</summary>
     public void ShowHowToPlay(string htpInfo)
     {
-        if (howToPlayDescription is { IsDestroyed: false } text) text.text = htpInfo;
+        if (EngineObject.Alive(howToPlayDescription)) howToPlayDescription.text = htpInfo;
         TVL_GlobalCalls.HoldRunningGame();
-        if (howToPlay is { IsDestroyed: false } panel) panel.Show();
+        if (EngineObject.Alive(howToPlay)) howToPlay.Show();
     }
 
     /// <summary>Shows the notice; <paramref name="listener"/> replaces any earlier callback and runs when it is closed.</summary>
     public void ShowNotify(string description, Action listener)
     {
         notifyEvent = listener;
-        if (notifyDescription is { IsDestroyed: false } text) text.text = description;
-        if (notify is { IsDestroyed: false } panel)
+        if (EngineObject.Alive(notifyDescription)) notifyDescription.text = description;
+        if (EngineObject.Alive(notify))
         {
             // A notice speaks over whatever panel is open, the round result among them.
-            panel.transform.SetAsLastSibling();
-            panel.Show();
+            notify.transform.SetAsLastSibling();
+            notify.Show();
         }
     }
 
@@ -62,7 +62,7 @@ public class TVL_DialogManager : Behaviour
         // Emptied before it runs, so that it runs once even when it fails or closes the notice itself.
         notifyEvent = null;
         callback?.Invoke();
-        if (notify is { IsDestroyed: false } panel) panel.Hide();
+        if (EngineObject.Alive(notify)) notify.Hide();
     }
 
     /// <summary>Records the callback for the next answers; it does not show the confirmation panel.</summary>
@@ -71,7 +71,7 @@ public class TVL_DialogManager : Behaviour
     /// <summary>The confirmation's yes and no buttons: hides it and reports the answer to the kept callback.</summary>
     public void Confirm(bool yes)
     {
-        if (confirm is { IsDestroyed: false } panel) panel.Hide();
+        if (EngineObject.Alive(confirm)) confirm.Hide();
         callbackConfirmed?.Invoke(yes);
     }
 }

@@ -1,3 +1,4 @@
+using Fairground.Engine;
 using Velmora.MultiAds;
 
 namespace Tovali;
@@ -14,7 +15,8 @@ public partial class TVL_GlobalCalls
         skippedResult ??= result =>
         {
             if (result is not (UAdsEvent.VideoFinished or UAdsEvent.VideoSkipped)) return;
-            if (CustomReference.Access.userData is { IsDestroyed: false } data)
+            var data = CustomReference.Access.userData;
+            if (EngineObject.Alive(data))
                 data.userInfo.adStat.vnet_skipped = TVL_UserData.Add(data.userInfo.adStat.vnet_skipped, 1);
         };
         MultiAds.Access.VnetAds_ShowSkippedVideo(skippedResult);
@@ -36,15 +38,16 @@ public partial class TVL_GlobalCalls
     /// </summary>
     public void Ads_ShowVnetRewardAds(int reward)
     {
-        if (CustomReference.Access.playGames is { IsDestroyed: false } playGames) playGames.RecordEvent(GameServiceIds.EventStoreVideoRequested);
+        var playGames = CustomReference.Access.playGames;
+        if (EngineObject.Alive(playGames)) playGames.RecordEvent(GameServiceIds.EventStoreVideoRequested);
         storeResult ??= result =>
         {
             if (result != UAdsEvent.VideoFinished) return;
             var context = CustomReference.Access;
-            int cash = context.settings is { IsDestroyed: false } settings ? settings.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
-            if (context.userData is { IsDestroyed: false } data) data.UpdateUserInfos(cash, false, false);
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Hide();
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            int cash = EngineObject.Alive(context.settings) ? context.settings.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
+            if (EngineObject.Alive(context.userData)) context.userData.UpdateUserInfos(cash, false, false);
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Hide();
+            context.PlaySound("Reward");
         };
         MultiAds.Access.VnetAds_ShowRewardVideo(storeResult);
     }

@@ -9,21 +9,24 @@ public partial class TVL_GlobalCalls
     public void RateOnGooglePlay()
     {
         Unlock(GameServiceIds.AchievementRated);
-        if (CustomReference.Access.openURL is { IsDestroyed: false } links) links.RateThisGame();
+        var links = CustomReference.Access.openURL;
+        if (EngineObject.Alive(links)) links.RateThisGame();
     }
 
     /// <summary>Unlocks the shared-the-game achievement, then opens the social network's sharing page for this app.</summary>
     public void ShareOnFacebook()
     {
         Unlock(GameServiceIds.AchievementShared);
-        if (CustomReference.Access.openURL is { IsDestroyed: false } links) links.ShareOnFacebook();
+        var links = CustomReference.Access.openURL;
+        if (EngineObject.Alive(links)) links.ShareOnFacebook();
     }
 
     /// <summary>Unlocks the requested-a-game achievement, then opens the page where players ask for new games.</summary>
     public void RequestGame()
     {
         Unlock(GameServiceIds.AchievementRequested);
-        if (CustomReference.Access.openURL is { IsDestroyed: false } links) links.RequestGame();
+        var links = CustomReference.Access.openURL;
+        if (EngineObject.Alive(links)) links.RequestGame();
     }
 
     /// <summary>Records the about-opened event and shows the about panel.</summary>
@@ -51,17 +54,18 @@ public partial class TVL_GlobalCalls
     public void Dialog_HowToPlay(VL_UTILS_TextField textField)
     {
         if (!EngineObject.Alive(textField)) return;
-        if (CustomReference.Access.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowHowToPlay(textField.texField);
+        var dialogs = CustomReference.Access.dialogs;
+        if (EngineObject.Alive(dialogs)) dialogs.ShowHowToPlay(textField.texField);
     }
 
     /// <summary>Plays the sound of that name.</summary>
     public void PlaySound(string childName)
     {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(childName);
+        CustomReference.Access.PlaySound(childName);
     }
 
     private static void Show(DialogPanel? panel)
     {
-        if (panel is { IsDestroyed: false }) panel.Show();
+        if (EngineObject.Alive(panel)) panel.Show();
     }
 }

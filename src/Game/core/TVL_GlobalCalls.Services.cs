@@ -1,3 +1,5 @@
+using Fairground.Engine;
+
 namespace Tovali;
 
 // Sign-in, the game services' screens, their events and achievements, and analytics events. While the player
@@ -11,7 +13,7 @@ public partial class TVL_GlobalCalls
     {
         var context = CustomReference.Access;
         context.playGames?.SignOut();
-        if (context.pglogic is { IsDestroyed: false } logic) logic.Deauthenticated();
+        if (EngineObject.Alive(context.pglogic)) context.pglogic.Deauthenticated();
     }
 
     public void PlayGames_ShowAchievement() => CustomReference.Access.playGames?.ShowAchievementUI();
@@ -23,22 +25,26 @@ public partial class TVL_GlobalCalls
     /// <summary>Sends the analytics event named <paramref name="key"/>.</summary>
     public void Firebase_CustomEvent(string key)
     {
-        if (CustomReference.Access.firebase is { IsDestroyed: false } analytics) analytics.CustomEvent(key);
+        var analytics = CustomReference.Access.firebase;
+        if (EngineObject.Alive(analytics)) analytics.CustomEvent(key);
     }
 
     /// <summary>Records the game-services event <paramref name="strindId"/>.</summary>
     public void PlayGames_Event(string strindId)
     {
-        if (CustomReference.Access.playGames is { IsDestroyed: false } services) services.RecordEvent(strindId);
+        var services = CustomReference.Access.playGames;
+        if (EngineObject.Alive(services)) services.RecordEvent(strindId);
     }
 
     private static void ShowLeaderboard(string id)
     {
-        if (CustomReference.Access.playGames is { IsDestroyed: false } services) services.ShowLeaderboardUI(id);
+        var services = CustomReference.Access.playGames;
+        if (EngineObject.Alive(services)) services.ShowLeaderboardUI(id);
     }
 
     private static void Unlock(string achievementId)
     {
-        if (CustomReference.Access.playGames is { IsDestroyed: false } services) services.ReportAchievement(achievementId);
+        var services = CustomReference.Access.playGames;
+        if (EngineObject.Alive(services)) services.ReportAchievement(achievementId);
     }
 }

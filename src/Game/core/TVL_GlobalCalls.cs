@@ -13,7 +13,7 @@ public partial class TVL_GlobalCalls : Behaviour
     {
         PlayGames_Event(GameServiceIds.EventSettingsOpened);
         var context = CustomReference.Access;
-        if (context.dialogs?.settings is { IsDestroyed: false } panel) panel.Show();
+        if (EngineObject.Alive(context.dialogs?.settings)) context.dialogs.settings.Show();
         HoldRunningGame();
     }
 
@@ -21,20 +21,20 @@ public partial class TVL_GlobalCalls : Behaviour
     public void OnDialogClosed(DialogPanel? dialog)
     {
         ReleaseRunningGame();
-        if (EngineObject.Alive(dialog)) dialog!.Hide();
+        if (EngineObject.Alive(dialog)) dialog.Hide();
     }
 
     /// <summary>The result dialog's continue button: the running game prepares its next round, then the dialog closes.</summary>
     public void OnResultDialogContinue()
     {
         var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            game.Call_Reset(false);
-        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } dropBall)
-            dropBall.OnResultContinue();
-        else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
-            wheel.toReset = true;
-        if (context.resultInfo is { IsDestroyed: false } result) result.HideDisplay();
+        if (context.gameState == TVL_GameState.ColorGame && EngineObject.Alive(context.colorGame))
+            context.colorGame.Call_Reset(false);
+        else if (context.gameState == TVL_GameState.DropBall && EngineObject.Alive(context.dropBall))
+            context.dropBall.OnResultContinue();
+        else if (context.gameState == TVL_GameState.SabongWheel && EngineObject.Alive(context.sabongWheel))
+            context.sabongWheel.toReset = true;
+        if (EngineObject.Alive(context.resultInfo)) context.resultInfo.HideDisplay();
     }
 
     /// <summary>The full-screen blocker behind a panel was touched: a held game is released and the blocker goes.</summary>

@@ -5,12 +5,15 @@ namespace Tovali;
 
 /// <summary>
 /// Closes its panel the way the panel's close button does (so a game the panel holds is released): on Esc
-/// while it is the topmost visible panel of its canvas, and on a click on the dimmed area around its card.
+/// while it is the topmost visible panel of its canvas, and on a click on the dimmed area around its card
+/// unless <see cref="shadeCloses"/> is off.
 /// </summary>
 public class TVL_PanelCloser : Behaviour, IPointerClickHandler, IPointerDownHandler
 {
     /// <summary>The panel's close button; its action is what closing does.</summary>
     public Button? closeButton;
+    /// <summary>A click beside the card closes the panel too; off where a stray click must not skip what the card offers.</summary>
+    public bool shadeCloses = true;
     /// <summary>Where the last press on the dimmed area was; a press on the card (a slider pulled out past its edge) closes nothing.</summary>
     private Vector2? shadePress;
 
@@ -28,22 +31,23 @@ public class TVL_PanelCloser : Behaviour, IPointerClickHandler, IPointerDownHand
     {
         bool fromShade = shadePress == e.pressPosition;
         shadePress = null;
-        if (!fromShade || UISystem.Of(Runtime.Current).HoveredObject != gameObject) return;
+        if (!shadeCloses || !fromShade || UISystem.Of(Runtime.Current).HoveredObject != gameObject) return;
         if (GetComponent<DialogPanel>() is { IsVisible: true, IsAnimating: false }) Close();
     }
 
     private void Close()
     {
-        if (closeButton is { IsDestroyed: false, interactable: true } button) button.onClick.Invoke();
+        if (EngineObject.Alive(closeButton) && closeButton.interactable) closeButton.onClick.Invoke();
     }
 
+    /// <summary>No visible panel lies above this one on its canvas (panels may sit below holder objects of their own).</summary>
     private bool IsTopmost()
     {
         if (GetComponent<DialogPanel>() is not { IsVisible: true, IsAnimating: false }) return false;
-        var parent = transform.parent;
-        if (parent is null) return true;
-        for (int i = transform.GetSiblingIndex() + 1; i < parent.childCount; i++)
-            if (parent.GetChild(i).GetComponent<DialogPanel>() is { IsVisible: true }) return false;
+        for (var node = transform; node.parent is { } parent && node.GetComponent<Canvas>() is null; node = parent)
+            for (int i = node.GetSiblingIndex() + 1; i < parent.childCount; i++)
+                foreach (var above in parent.GetChild(i).GetComponentsInChildren<DialogPanel>())
+                    if (above.IsVisible) return false;
         return true;
     }
 }

@@ -23,12 +23,15 @@ public sealed class TVL_SaveWarning : Behaviour
     {
         if (stage == Stage.Told || PlayerPrefs.SaveProblem is not { } problem) return;
         // The greeting comes first, so that its notice is not taken from under the warning.
-        if (CustomReference.Access.userData is { IsDestroyed: false, greetingSettled: false }) return;
-        if (CustomReference.Access.dialogs is not { IsDestroyed: false, notify: { IsDestroyed: false } panel } dialogs) return;
+        var data = CustomReference.Access.userData;
+        if (EngineObject.Alive(data) && !data.greetingSettled) return;
+        var dialogs = CustomReference.Access.dialogs;
+        if (!EngineObject.Alive(dialogs) || !EngineObject.Alive(dialogs.notify)) return;
+        var panel = dialogs.notify;
         if (stage == Stage.Showing)
         {
             if (!panel.IsVisible) stage = Stage.Told;
-            else if (dialogs.notifyDescription is { IsDestroyed: false } text && text.text != shown) stage = Stage.Waiting;
+            else if (EngineObject.Alive(dialogs.notifyDescription) && dialogs.notifyDescription.text != shown) stage = Stage.Waiting;
             return;
         }
         if (panel.IsVisible) return;

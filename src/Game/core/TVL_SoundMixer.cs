@@ -44,7 +44,7 @@ public class TVL_SoundMixer : Behaviour
     private AudioSource? Find(string childName)
     {
         foreach (var s in soundEffects)
-            if (s is { IsDestroyed: false } && s.gameObject.name == childName) return s;
+            if (EngineObject.Alive(s) && s.gameObject.name == childName) return s;
         return null;
     }
 }

@@ -36,7 +36,7 @@ public class TVL_UserSettings : Behaviour
     {
         float volume = PlayerPrefs.GetFloat(audioVolume, 1f);
         AudioListener.volume = volume;
-        if (audioSlider is { IsDestroyed: false } slider) slider.value = volume * 100f;
+        if (EngineObject.Alive(audioSlider)) audioSlider.value = volume * 100f;
 
         colorIndex = PlayerPrefs.GetInt(camBackground, 0);
         if (!ColourExists(colorIndex))
@@ -46,8 +46,8 @@ public class TVL_UserSettings : Behaviour
         }
         // Switched on quietly: loading is no choice of the player's, so it plays no sound; the camera control
         // paints the loaded colour when it becomes active.
-        if (toggleGroup is { IsDestroyed: false } group && colorIndex < group.transform.childCount
-            && group.transform.GetChild(colorIndex).gameObject.GetComponent<Toggle>() is { } toggle)
+        if (EngineObject.Alive(toggleGroup) && colorIndex < toggleGroup.transform.childCount
+            && toggleGroup.transform.GetChild(colorIndex).gameObject.GetComponent<Toggle>() is { } toggle)
             toggle.SetIsOnWithoutNotify(true);
     }
 
@@ -61,7 +61,7 @@ public class TVL_UserSettings : Behaviour
     /// <summary>Bound to the slider: the master volume follows it.</summary>
     public void OnUpdateMusicVolume()
     {
-        if (audioSlider is { IsDestroyed: false } slider) AudioListener.volume = slider.value / 100f;
+        if (EngineObject.Alive(audioSlider)) AudioListener.volume = audioSlider.value / 100f;
     }
 
     /// <summary>Bound to the colour toggles.</summary>
@@ -69,8 +69,9 @@ public class TVL_UserSettings : Behaviour
     {
         colorIndex = index;
         var context = CustomReference.Access;
-        if (context.cameraControl is not { IsDestroyed: false } camera) return;
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Pick");
+        var camera = context.cameraControl;
+        if (!EngineObject.Alive(camera)) return;
+        context.PlaySound("Pick");
         camera.SetBackgroundColor(index);
     }
 
@@ -78,8 +79,8 @@ public class TVL_UserSettings : Behaviour
     private bool ColourExists(int index)
     {
         if (index < 0) return false;
-        if (toggleGroup is { IsDestroyed: false } group && index >= group.transform.childCount) return false;
+        if (EngineObject.Alive(toggleGroup) && index >= toggleGroup.transform.childCount) return false;
         var camera = CustomReference.Access.cameraControl;
-        return camera is not { IsDestroyed: false } || index < camera.colorList.Length;
+        return !EngineObject.Alive(camera) || index < camera.colorList.Length;
     }
 }

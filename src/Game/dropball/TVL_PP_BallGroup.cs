@@ -29,7 +29,7 @@ public class TVL_PP_BallGroup : Behaviour
     {
         get
         {
-            var at = EngineObject.Alive(spawner) ? spawner!.position : transform.position;
+            var at = EngineObject.Alive(spawner) ? spawner.position : transform.position;
             var random = Runtime.Current.Random;
             float Offset(float half) => (float)(random.NextDouble() * 2.0 - 1.0) * half;
             float x = Offset(variancePos.X), y = Offset(variancePos.Y), z = Offset(variancePos.Z);
@@ -43,7 +43,11 @@ public class TVL_PP_BallGroup : Behaviour
         get
         {
             for (int i = 0; i < 3; i++)
-                if (i >= balls.Length || balls[i].rigidBody is not { IsDestroyed: false } body || !body.IsSleeping()) return false;
+            {
+                if (i >= balls.Length) return false;
+                var body = balls[i].rigidBody;
+                if (!EngineObject.Alive(body) || !body.IsSleeping()) return false;
+            }
             return true;
         }
     }
@@ -69,7 +73,8 @@ public class TVL_PP_BallGroup : Behaviour
         {
             var ball = balls[i];
             ball.isRestingOnPlatfrom = false;
-            if (ball.rigidBody is { IsDestroyed: false } body)
+            var body = ball.rigidBody;
+            if (EngineObject.Alive(body))
             {
                 body.useGravity = false;
                 // A ball taken back while it still rolls would drift away from its place.
@@ -89,13 +94,14 @@ public class TVL_PP_BallGroup : Behaviour
             context.Debugs("CANT DROP ANY BALL");
             return;
         }
-        var engine = context.dropBall is { IsDestroyed: false } e ? e : null;
+        var engine = EngineObject.Alive(context.dropBall) ? context.dropBall : null;
         engine?.userMenu?.BallHadBeenDrop();
         if (engine is not null) engine.state = TVL_PP_State.ONDRAW;
 
         var ball = balls[curBall];
         ball.transform.position = getVariance;
-        if (ball.rigidBody is { IsDestroyed: false } body)
+        var body = ball.rigidBody;
+        if (EngineObject.Alive(body))
         {
             body.useGravity = true;
             body.WakeUp();

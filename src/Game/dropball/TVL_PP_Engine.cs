@@ -54,9 +54,10 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         context.gameState = TVL_GameState.DropBall;
         context.dropBall = this;
         state = TVL_PP_State.BETTING;
-        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = false;
+        if (EngineObject.Alive(userMenu) && EngineObject.Alive(userMenu.withdraw)) userMenu.withdraw.interactable = false;
         calDisplay?.Hide();
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             var stat = data.userInfo.playStat;
             stat.play_balldrop = TVL_UserData.Add(stat.play_balldrop, 1);
@@ -89,7 +90,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     private void SettleWhileClosing()
     {
         var context = CustomReference.Access;
-        if (context.resultInfo is { IsDestroyed: false, dropBallDue: true } result) result.SettleOnClose();
+        if (EngineObject.Alive(context.resultInfo) && context.resultInfo.dropBallDue) context.resultInfo.SettleOnClose();
         else if (redropDue) ReturnStakes();
     }
 
@@ -110,7 +111,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     /// <summary>Balls are on their way, or a result is shown and not yet paid.</summary>
     public bool drawPending =>
         checking || (ballGroup is { curBall: > 0 and < 3 } && !redropDue)
-        || CustomReference.Access.resultInfo is { IsDestroyed: false, dropBallDue: true };
+        || (EngineObject.Alive(CustomReference.Access.resultInfo) && CustomReference.Access.resultInfo.dropBallDue);
 
     public void ReturnStakes()
     {
@@ -119,7 +120,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         if (sum <= 0 || colorPicker is null) return;
         CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
         colorPicker.Reset();
-        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = false;
+        if (EngineObject.Alive(userMenu) && EngineObject.Alive(userMenu.withdraw)) userMenu.withdraw.interactable = false;
     }
 
     /// <summary>A panel lies over the table: no bets, no drops; the state it had is remembered for the release.</summary>
@@ -132,7 +133,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     public void Release()
     {
         state = hold.Release(state);
-        if (!checking && EngineObject.Alive(userMenu?.droset)) userMenu!.droset!.interactable = true;
+        if (!checking && EngineObject.Alive(userMenu?.droset)) userMenu.droset.interactable = true;
     }
 
     protected override void Update()
@@ -143,7 +144,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>The multiplier of a bet square, by its place (three red, one star, three white, two red, two stars, two white).</summary>
@@ -165,6 +166,9 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         {
             case TVL_PP_State.BETTING:
             case TVL_PP_State.ONDRAW:
+                // The round moves on: a notice about the bets would only cover the board's foot.
+                lowerBet?.Set(false);
+                resetFirst?.Set(false);
                 ballGroup?.DropTheBall();
                 break;
             case TVL_PP_State.TORESET:
@@ -198,7 +202,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         int total = colorPicker?.GetTotalBet ?? 0;
         if (total != 0) CustomReference.Access.userData?.UpdateUserInfos(total, false, false);
         colorPicker?.Reset();
-        if (userMenu is { IsDestroyed: false } menu && EngineObject.Alive(menu.withdraw)) menu.withdraw!.interactable = false;
+        if (EngineObject.Alive(userMenu) && EngineObject.Alive(userMenu.withdraw)) userMenu.withdraw.interactable = false;
     }
 
     /// <summary>The home button: the bets come back (while betting), then the main menu loads.</summary>
@@ -206,7 +210,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     {
         Action_GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Drop Ball: no scene screen to load '{sceneName}' with; staying on the table.");
     }
 
@@ -236,8 +240,9 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         {
             redropDue = true;
             if (!settled) context.Debugs("The balls did not come to rest in " + SettleTimeLimit + " s; re-drop.");
-            if (context.dialogs is { IsDestroyed: false } dialogs)
-                dialogs.ShowNotify(RedropText, () => { if (EngineObject.Alive(userMenu?.droset)) userMenu!.droset!.interactable = true; });
+            var dialogs = context.dialogs;
+            if (EngineObject.Alive(dialogs))
+                dialogs.ShowNotify(RedropText, () => { if (EngineObject.Alive(userMenu?.droset)) userMenu.droset.interactable = true; });
             yield break;
         }
         var result = GetListWin();

@@ -24,14 +24,14 @@ public class TVL_PP_UserMenu : Behaviour
 
     /// <summary>The drop/reset button is usable and shows the reset icon.</summary>
     public bool isOkayToReset =>
-        droset is { IsDestroyed: false, interactable: true } && drosetIcon is { IsDestroyed: false } icon && icon.sprite == resetIcon;
+        EngineObject.Alive(droset) && droset.interactable && EngineObject.Alive(drosetIcon) && drosetIcon.sprite == resetIcon;
 
     /// <summary>The drop/reset button: usable or not, showing the drop icon when <paramref name="yes"/>, else the reset icon.</summary>
     public void DrosetOnDrop(bool yes, bool interactable)
     {
         Usable(droset, interactable);
-        if (EngineObject.Alive(drosetIcon)) drosetIcon!.sprite = yes ? dropIcon : resetIcon;
-        if (EngineObject.Alive(drosetLabel)) drosetLabel!.text = yes ? dropLabel : resetLabel;
+        if (EngineObject.Alive(drosetIcon)) drosetIcon.sprite = yes ? dropIcon : resetIcon;
+        if (EngineObject.Alive(drosetLabel)) drosetLabel.text = yes ? dropLabel : resetLabel;
     }
 
     /// <summary>A ball is on its way: help, withdraw, home and settings are not usable (drop/reset is left as it is).</summary>
@@ -56,6 +56,6 @@ public class TVL_PP_UserMenu : Behaviour
 
     private static void Usable(Button? button, bool usable)
     {
-        if (EngineObject.Alive(button)) button!.interactable = usable;
+        if (EngineObject.Alive(button)) button.interactable = usable;
     }
 }

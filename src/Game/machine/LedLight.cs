@@ -89,7 +89,7 @@ public class LedLight : Behaviour
     private void Show(Color c, bool lit)
     {
         if (!EngineObject.Alive(render)) return;
-        render!.material.color = c;
+        render.material.color = c;
         render.material.emission = lit ? c * 0.7f : Color.black;
     }
 }

@@ -21,7 +21,7 @@ public class QM_BillValue : Behaviour
         yield return new WaitForSeconds(restWait);
         yield return new WaitForSeconds(restWait);
         if (!EngineObject.Alive(rigidBody)) yield break;
-        rigidBody!.isKinematic = true;
+        rigidBody.isKinematic = true;
         rigidBody.useGravity = false;
     }
 }

@@ -45,7 +45,7 @@ public class QM_CamScript : Behaviour
         }
     }
 
-    private static bool AnySelected(QM_MGroup group) => group.machinePrefabs.Any(m => m.machineInstance is { IsDestroyed: false, onSelected: true });
+    private static bool AnySelected(QM_MGroup group) => group.machinePrefabs.Any(m => EngineObject.Alive(m.machineInstance) && m.machineInstance.onSelected);
 
     /// <summary>A tap: on the focused machine in the row, zoom in and select it.</summary>
     public void Raycast(Vector2 castPos)
@@ -132,7 +132,7 @@ public class QM_CamScript : Behaviour
         if (cur.machineInstance?.mCollider is { } a) a.enabled = false;
         refs.objectReferences?.gameAnim?.SetTrigger(cur.name + "To" + to.name);
         if (to.machineInstance?.mCollider is { } b) b.enabled = true;
-        if (refs.userInterfaces?.machineText is { IsDestroyed: false } label) label.text = to.name + " Machine";
+        if (EngineObject.Alive(refs.userInterfaces?.machineText)) refs.userInterfaces.machineText.text = to.name + " Machine";
         raycastEnabled = false;
     }
 }

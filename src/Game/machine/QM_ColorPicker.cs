@@ -62,7 +62,7 @@ public class QM_ColorPicker : Behaviour
             ui.userDetails.currentChips -= chip.amount;
             if (!EngineObject.Alive(betHolder)) betHolder = new GameObject("BetHolder") { tag = "UserBet" };
             var at = new Vector3(hit.point.X, hit.point.Y + DropHeight, hit.point.Z);
-            EngineObject.Instantiate(chip.gameObject, at, Quaternion.Identity, betHolder!.transform);
+            EngineObject.Instantiate(chip.gameObject, at, Quaternion.Identity, betHolder.transform);
             ui.UpdateUserInfos();
         }
         else

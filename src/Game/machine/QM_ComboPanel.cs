@@ -24,7 +24,7 @@ public class QM_ComboPanel : Behaviour
     private static void Set(Text? text, int factor, ref int shown)
     {
         if (!EngineObject.Alive(text) || shown == factor) return;
-        text!.text = "x" + factor;
+        text.text = "x" + factor;
         shown = factor;
     }
 }

@@ -148,41 +148,139 @@ public class QM_CubeChecker : Behaviour
     }
 
     /// <summary>
-    /// Wakes and tips every cube that could not be read as it rests: tilted (on an edge, or leaning), or lying
-    /// on top of another cube, which would hide the lower one's top face. Returns how many there were.
+    /// Wakes and tips every cube that could not be read as it rests: tilted (on an edge, or leaning), lying on
+    /// top of another cube, which would hide the lower one's top face, or lodged above the bin. Returns how many
+    /// there were.
     /// </summary>
     public int NudgeTiltedCubes()
     {
         float minUp = MathF.Cos(MaxReadTiltDegrees * Mathf.Deg2Rad);
         var nudged = new List<Rigidbody>();
+        int lodged = ShakeLodgedCubes();
         foreach (var body in cubePhysics)
         {
-            if (!EngineObject.Alive(body)) continue;
+            if (!EngineObject.Alive(body) || !IsResting(body) || IsLodged(body)) continue;
             if (NearestFaceUp(body.transform).Y < minUp) nudged.Add(body);
-            else if (CubeAbove(body) is { } above && !nudged.Contains(above)) nudged.Add(above);
+            else if (CubeAbove(body) is { } above && IsResting(above) && !nudged.Contains(above) && !IsLodged(above)) nudged.Add(above);
         }
+        var taken = new List<Vector3>();
         foreach (var body in nudged)
         {
             tiltedRests++;
             var up = NearestFaceUp(body.transform);
             var pos = body.transform.position;
-            // Hop away from a neighbour it may lean on, turning towards the face nearest to the top.
-            var away = Vector3.Zero;
-            foreach (var other in cubePhysics)
-            {
-                if (other == body || !EngineObject.Alive(other)) continue;
-                var d = pos - other.transform.position;
-                d.Y = 0f;
-                if (d.LengthSquared() < 1.4f * 1.4f) away += d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Rot.Right;
-            }
-            if (away.LengthSquared() > 1e-6f) away = Vector3.Normalize(away) * 1.2f;
+            // Hop over to the freest spot of the bin floor: hopping only away from a neighbour, a cube that
+            // leans between a wall (or the glass) and a neighbour jumps into the wall and falls back where it was.
+            var spot = FreeSpot(body, taken);
+            taken.Add(spot);
+            var across = Across(pos, spot, HopTime, 0f);
+            // Turning by its tilt over the hop, it comes down on the face nearest to the top instead of on
+            // another edge, so it settles at the first landing.
             var axis = Vector3.Cross(up, Rot.Up);
-            axis = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) : Rot.Right;
+            float tilt = MathF.Acos(Math.Clamp(up.Y, -1f, 1f));
             body.WakeUp();
-            body.velocity = away + Rot.Up * 2.5f;
-            body.angularVelocity = axis * 4f;
+            body.velocity = across + Rot.Up * HopSpeed;
+            body.angularVelocity = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) * (tilt / HopTime) : Vector3.Zero;
         }
-        return nudged.Count;
+        return nudged.Count + lodged;
+    }
+
+    /// <summary>Upward speed of a tipped cube's hop (a low one, so that it settles soon after), and the time it is in the air.</summary>
+    private const float HopSpeed = 2.5f, HopTime = 2f * HopSpeed / 9.81f;
+
+    /// <summary>
+    /// The point of the bin floor, a cube's width in from its walls, farthest from the other cubes and from
+    /// the spots already chosen for other hops. The checker's volume spans the bin, so it gives the floor's extent.
+    /// </summary>
+    private Vector3 FreeSpot(Rigidbody body, List<Vector3> taken)
+    {
+        var volume = GetComponent<BoxCollider>();
+        var pos = body.transform.position;
+        if (volume is null) return pos;
+        float halfX = MathF.Max(0f, volume.size.X / 2f - 0.7f), halfZ = MathF.Max(0f, volume.size.Z / 2f - 0.7f);
+        var best = pos;
+        float bestScore = float.NegativeInfinity;
+        const int StepsX = 8, StepsZ = 4;
+        for (int ix = 0; ix <= StepsX; ix++)
+            for (int iz = 0; iz <= StepsZ; iz++)
+            {
+                var local = volume.center + new Vector3(-halfX + 2f * halfX * ix / StepsX, 0f, -halfZ + 2f * halfZ * iz / StepsZ);
+                var p = transform.TransformPoint(local);
+                float score = float.PositiveInfinity;
+                foreach (var other in cubePhysics)
+                    if (other != body && EngineObject.Alive(other)) score = MathF.Min(score, Flat(p - other.transform.position));
+                foreach (var t in taken) score = MathF.Min(score, Flat(p - t));
+                if (score > bestScore) { bestScore = score; best = p; }
+            }
+        best.Y = pos.Y;
+        return best;
+    }
+
+    /// <summary>
+    /// The level velocity that carries a cube from <paramref name="from"/> towards <paramref name="to"/> in
+    /// <paramref name="time"/>, at most <see cref="HopReach"/> away and at least <paramref name="least"/> fast
+    /// (along x, out from the middle, when the spot lies straight below).
+    /// </summary>
+    private Vector3 Across(Vector3 from, Vector3 to, float time, float least)
+    {
+        var d = to - from;
+        d.Y = 0f;
+        float length = d.Length();
+        if (length > HopReach) d *= HopReach / length;
+        var v = d / time;
+        if (v.Length() >= least) return v;
+        var way = length > 1e-3f ? Vector3.Normalize(d) : new Vector3(from.X >= transform.position.X ? 1f : -1f, 0f, 0f);
+        return way * least;
+    }
+
+    /// <summary>How far a hop carries a cube at most: far enough to clear a neighbour, near enough to land without tumbling.</summary>
+    private const float HopReach = 1.3f;
+
+    private static float Flat(Vector3 d) => MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+
+    /// <summary>
+    /// Knocks loose every cube that fell asleep above the bin, wedged on its way down (between the stud and the
+    /// glass, under an open paddle, or on a cube wedged there): sideways towards the freest spot of the floor,
+    /// turning. Returns how many there were.
+    /// </summary>
+    public int ShakeLodgedCubes()
+    {
+        int count = 0;
+        foreach (var body in cubePhysics)
+        {
+            if (!EngineObject.Alive(body) || !IsResting(body) || !IsLodged(body)) continue;
+            count++;
+            lodgedRests++;
+            // Near the middle it rests on the stud: out to the side. Further out it is jammed between the stud
+            // and a wall or an open paddle: up and in, over the stud.
+            var pos = body.transform.position;
+            float off = pos.X - transform.position.X;
+            var across = new Vector3(MathF.Abs(off) < 0.6f ? (off >= 0f ? 1.6f : -1.6f) : -MathF.Sign(off) * 1.6f, 0f, 0f);
+            body.WakeUp();
+            body.velocity = across + Rot.Up * (MathF.Abs(off) < 0.6f ? 1.5f : 4f);
+            body.angularVelocity = Vector3.Cross(Rot.Up, across) * 1.5f;
+        }
+        return count;
+    }
+
+    /// <summary>How many times a cube was found asleep above the bin and knocked loose.</summary>
+    public int lodgedRests { get; private set; }
+
+    /// <summary>A cube that lies still: asleep, or creeping too slowly to get anywhere.</summary>
+    private static bool IsResting(Rigidbody body) =>
+        !body.isKinematic && (body.IsSleeping() || (body.velocity.LengthSquared() < 0.3f * 0.3f && body.angularVelocity.LengthSquared() < 0.6f * 0.6f));
+
+    /// <summary>A cube is lodged when it rests with its centre no lower than the bottom of the checker's volume, which lies above the bin.</summary>
+    private bool IsLodged(Rigidbody body) => body.transform.position.Y >= VolumeBottom;
+
+    private float VolumeBottom
+    {
+        get
+        {
+            var volume = GetComponent<BoxCollider>();
+            if (volume is null) return float.PositiveInfinity;
+            return transform.TransformPoint(volume.center - new Vector3(0f, volume.size.Y / 2f, 0f)).Y;
+        }
     }
 
     /// <summary>Another of the cubes that the ray straight up from this cube meets first, if any.</summary>

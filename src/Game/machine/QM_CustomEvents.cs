@@ -34,7 +34,7 @@ public static class QM_CustomEvents
         if (refs.machineGroups is { } group && group.machinePrefabs.Count > 0)
         {
             if (group.machinePrefabs[0].machineInstance?.mCollider is { } box) box.enabled = true;
-            if (EngineObject.Alive(ui.machineText)) ui.machineText!.text = group.machinePrefabs[0].name + " Machine";
+            if (EngineObject.Alive(ui.machineText)) ui.machineText.text = group.machinePrefabs[0].name + " Machine";
         }
         ui.prevButton?.SetActive(false);
         ui.nextButton?.SetActive(true);

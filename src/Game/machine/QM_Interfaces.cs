@@ -37,6 +37,8 @@ public class QM_Interfaces : Behaviour
     public GameObject? newRoundButton;
     /// <summary>The play view's hint, which the next-round button takes the place of.</summary>
     public GameObject? playHint;
+    /// <summary>Shown with the next-round button: the colours that came up and what the round paid.</summary>
+    public QM_ResultReadout? resultReadout;
     /// <summary>The scene the back button of the menu returns to.</summary>
     public string appMenuScene = "";
     public bool debugConsole = true;
@@ -85,7 +87,7 @@ public class QM_Interfaces : Behaviour
         if (showing)
         {
             SetRaycastOn(false);
-            if (EngineObject.Alive(confirmText)) confirmText!.text = ConfirmText;
+            if (EngineObject.Alive(confirmText)) confirmText.text = ConfirmText;
             confirmDialog?.Show();
             chooseAnim?.SetBool("IsShowing", false);
         }
@@ -147,7 +149,7 @@ public class QM_Interfaces : Behaviour
 
     public void ShowAlert(string message)
     {
-        if (EngineObject.Alive(alertText)) alertText!.text = message;
+        if (EngineObject.Alive(alertText)) alertText.text = message;
         alertDialog?.Show();
     }
 
@@ -156,8 +158,9 @@ public class QM_Interfaces : Behaviour
     /// <summary>Shows or hides the button that starts the next round.</summary>
     public void SetRoundOver(bool over)
     {
-        if (EngineObject.Alive(newRoundButton)) newRoundButton!.SetActive(over);
-        if (EngineObject.Alive(playHint)) playHint!.SetActive(!over);
+        if (EngineObject.Alive(newRoundButton)) newRoundButton.SetActive(over);
+        if (EngineObject.Alive(playHint)) playHint.SetActive(!over);
+        if (!over && EngineObject.Alive(resultReadout)) resultReadout.Hide();
     }
 
     /// <summary>Taps and swipes are taken one second after they are turned on, and stop at once when turned off.</summary>
@@ -172,7 +175,7 @@ public class QM_Interfaces : Behaviour
     private IEnumerator RaycastOnLater(QM_CamScript? cam)
     {
         yield return new WaitForSeconds(1f);
-        if (EngineObject.Alive(cam)) cam!.raycastEnabled = true;
+        if (EngineObject.Alive(cam)) cam.raycastEnabled = true;
     }
 
     // ---- balance and statistics ----

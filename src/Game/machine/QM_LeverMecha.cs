@@ -50,7 +50,7 @@ public class QM_LeverMecha : Behaviour
     public void Rotation()
     {
         if (!EngineObject.Alive(pivotLever)) return;
-        pivotLever!.localRotation = Rot.Euler(ioValue * PullDegrees + RestAngle, pivotAngles.X, pivotAngles.Y);
+        pivotLever.localRotation = Rot.Euler(ioValue * PullDegrees + RestAngle, pivotAngles.X, pivotAngles.Y);
     }
 
     /// <summary>Lets go of the handle.</summary>

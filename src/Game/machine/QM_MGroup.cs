@@ -20,7 +20,7 @@ public class QM_MGroup : Behaviour
         get
         {
             foreach (var entry in machinePrefabs)
-                if (entry.machineInstance is { IsDestroyed: false } m && m.mCollider is { } box && box.enabled) return m;
+                if (EngineObject.Alive(entry.machineInstance) && entry.machineInstance.mCollider is { } box && box.enabled) return entry.machineInstance;
             return null;
         }
     }
@@ -31,7 +31,7 @@ public class QM_MGroup : Behaviour
         get
         {
             foreach (var entry in machinePrefabs)
-                if (entry.machineInstance is { IsDestroyed: false, onSelected: true } m) return m;
+                if (EngineObject.Alive(entry.machineInstance) && entry.machineInstance.onSelected) return entry.machineInstance;
             Log.Warning(NoSelectedWarning);
             return null;
         }
@@ -127,14 +127,14 @@ public class QM_MGroup : Behaviour
     private QM_MInstance? FirstSelected()
     {
         foreach (var entry in machinePrefabs)
-            if (entry.machineInstance is { IsDestroyed: false, onSelected: true } m) return m;
+            if (EngineObject.Alive(entry.machineInstance) && entry.machineInstance.onSelected) return entry.machineInstance;
         return null;
     }
 
     private QM_MPrefabs? SelectedEntry()
     {
         foreach (var entry in machinePrefabs)
-            if (entry.machineInstance is { IsDestroyed: false, onSelected: true }) return entry;
+            if (EngineObject.Alive(entry.machineInstance) && entry.machineInstance.onSelected) return entry;
         return null;
     }
 }

@@ -15,6 +15,10 @@ public class QM_MInstance : Behaviour
     public const float ArrivalLimit = 10f;
     /// <summary>Seconds after the pull within which all three cubes must lie still.</summary>
     public const float SteadyLimit = 15f;
+    /// <summary>Seconds after the pull from which a cube asleep above the bin counts as wedged.</summary>
+    public const float LodgedAfter = 3f;
+    /// <summary>Seconds the result check waits for all three cubes to fall asleep before it looks at the resting ones anyway.</summary>
+    public const float RestlessWait = 3f;
     /// <summary>The size the tap box takes while the machine is selected: shrunk away (a box needs some size).</summary>
     public static readonly Vector3 ShrunkBox = new(1e-3f);
 
@@ -88,7 +92,7 @@ public class QM_MInstance : Behaviour
     {
         var ui = QM_References.Access.userInterfaces;
         playResult = new QM_PlayResult();
-        if (ui?.resultInfo is { IsDestroyed: false } result) result.HideDisplay();
+        if (EngineObject.Alive(ui?.resultInfo)) ui.resultInfo.HideDisplay();
         transform.localRotation = Quaternion.Identity;
         if (leverMecha is { } lever)
         {
@@ -104,7 +108,7 @@ public class QM_MInstance : Behaviour
         leverPulled = false;
         onReadyPlay = true;
         ui?.DebugLog(QM_Interfaces.Debugs.Log, "RESETTING... Focused machine!");
-        if (ui?.powerUps is { IsDestroyed: false } power) power.interactable = false;
+        if (EngineObject.Alive(ui?.powerUps)) ui.powerUps.interactable = false;
         ChangeLightFlicker(ui?.fickerValue.normalFlicker ?? FlickerValue.DefaultNormal);
         if (colorPicker is { } picker && EngineObject.Alive(picker.betHolder))
         {
@@ -130,7 +134,18 @@ public class QM_MInstance : Behaviour
     private IEnumerator WatchArrivals()
     {
         float end = pullTime + ArrivalLimit;
-        yield return new WaitUntil(() => !onReadyPlay || Time.time >= end);
+        // Cubes fall through in about a second; one still asleep above the bin after that has wedged on its
+        // way down, and is knocked loose every half second until all three have passed.
+        float nextShake = pullTime + LodgedAfter;
+        while (onReadyPlay && Time.time < end)
+        {
+            if (Time.time >= nextShake)
+            {
+                cubeChecker?.ShakeLodgedCubes();
+                nextShake = Time.time + 0.5f;
+            }
+            yield return null;
+        }
         if (onReadyPlay) VoidRound(NoArrivalText);
     }
 
@@ -152,16 +167,20 @@ public class QM_MInstance : Behaviour
         if (checker is null) yield break;
         float end = (leverPulled ? pullTime : Time.time) + SteadyLimit;
         // A cube may fall asleep balanced on an edge or leaning on a neighbour: it is tipped and the wait
-        // starts again, so a reading never takes an edge.
+        // starts again, so a reading never takes an edge. One may also creep on without ever falling asleep
+        // (wedged against the glass): after a while without rest the resting cubes are looked at all the same.
+        float look = Time.time + RestlessWait;
         while (true)
         {
-            yield return new WaitUntil(() => checker.isAllCubesSteady() || Time.time >= end);
-            if (!checker.isAllCubesSteady())
+            yield return new WaitUntil(() => checker.isAllCubesSteady() || Time.time >= look || Time.time >= end);
+            bool steady = checker.isAllCubesSteady();
+            if (!steady && Time.time >= end)
             {
                 VoidRound(NoRestText);
                 yield break;
             }
-            if (checker.NudgeTiltedCubes() == 0) break;
+            if (checker.NudgeTiltedCubes() == 0 && steady) break;
+            look = Time.time + RestlessWait;
             yield return null;
         }
         ui?.checkingDisplay?.SetActive(true);
@@ -185,6 +204,7 @@ public class QM_MInstance : Behaviour
         ChangeLightFlicker(win > bet ? flicker.winningFlicker : flicker.lossingFlicker);
         ui?.resultInfo?.SetLightSpeed(win > bet ? QM_ResultInfo.WinLightSpeed : QM_ResultInfo.LoseLightSpeed);
         ProcessPlayResult(win, bet);
+        if (ui?.resultReadout is { IsDestroyed: false } readout) readout.Show(lastReading, win, bet);
     }
 
     /// <summary>How many cubes showed each colour in the last reading.</summary>
@@ -201,7 +221,7 @@ public class QM_MInstance : Behaviour
             ui.UpdateUserRecord(win, bet);
             ui.SetRoundOver(true);
         }
-        if (leverMecha?.handleCollider is { IsDestroyed: false } handle) handle.enabled = true;
+        if (EngineObject.Alive(leverMecha?.handleCollider)) leverMecha.handleCollider.enabled = true;
         paidRounds++;
     }
 

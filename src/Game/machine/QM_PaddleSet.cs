@@ -31,7 +31,7 @@ public class QM_PaddleSet : Behaviour
     private static void Turn(GameObject? paddle, Vector2 kept, float z, bool snap)
     {
         if (!EngineObject.Alive(paddle)) return;
-        var t = paddle!.transform;
+        var t = paddle.transform;
         var local = Rot.Euler(kept.X, kept.Y, z);
         if (Quaternion.Dot(local, t.localRotation) is > 0.9999999f or < -0.9999999f) return;
         var world = t.parent is { } p ? p.rotation * local : local;

@@ -36,9 +36,9 @@ public class QM_Prefabs : Behaviour
     {
         var refs = QM_References.Access;
         refs.userInterfaces?.ToGameplay(true);
-        if (refs.machineGroups is { } group && index < group.machinePrefabs.Count
-            && group.machinePrefabs[index].machineInstance is { IsDestroyed: false } machine)
-            machine.ResetMachine();
+        if (refs.machineGroups is not { } group || index >= group.machinePrefabs.Count) return;
+        var machine = group.machinePrefabs[index].machineInstance;
+        if (EngineObject.Alive(machine)) machine.ResetMachine();
     }
 }
 

@@ -27,7 +27,10 @@ public sealed class RemoteConfigService : IDisposable
     public const string FailedUnknown = "Fetch failed for unknown reason";
     public const string StillPending = "Latest Fetch call still pending.";
 
-    private readonly HttpClient http;
+    // Made with the first fetch: a game with no address to fetch from never loads the HTTP stack.
+    private HttpClient? http;
+    private bool disposed;
+    private readonly TimeSpan timeLimit;
     private readonly Func<DateTime> now;
     private readonly CancellationTokenSource stopping = new();
     private readonly object gate = new();
@@ -44,7 +47,16 @@ public sealed class RemoteConfigService : IDisposable
     public RemoteConfigService(Func<DateTime>? clock = null, TimeSpan? timeLimit = null)
     {
         now = clock ?? (() => DateTime.Now);
-        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }) { Timeout = timeLimit ?? TimeLimit };
+        this.timeLimit = timeLimit ?? TimeLimit;
+    }
+
+    private HttpClient Client()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return http ??= new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = true, MaxAutomaticRedirections = 3 }) { Timeout = timeLimit };
+        }
     }
 
     /// <summary>The activated values, by key (each value as its JSON text).</summary>
@@ -106,7 +118,11 @@ public sealed class RemoteConfigService : IDisposable
     public void Dispose()
     {
         stopping.Cancel();
-        http.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            http?.Dispose();
+        }
     }
 
     // Returns how the fetch ended, having set the latest status.
@@ -118,7 +134,7 @@ public sealed class RemoteConfigService : IDisposable
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             // Always a fresh copy: the values are never served from a cache.
             request.Headers.CacheControl = new System.Net.Http.Headers.CacheControlHeaderValue { NoCache = true, MaxAge = TimeSpan.Zero };
-            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stopping.Token).ConfigureAwait(false);
+            using var response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stopping.Token).ConfigureAwait(false);
             if (response.StatusCode == HttpStatusCode.TooManyRequests)
             {
                 var wait = response.Headers.RetryAfter;

@@ -40,7 +40,7 @@ public class TVL_LoyaltyUser : Behaviour
         get
         {
             var settings = CustomReference.Access.settings;
-            var r = settings is { IsDestroyed: false } s ? s.defaultConfigs.loyalRewards : new US_LoyalRewards();
+            var r = EngineObject.Alive(settings) ? settings.defaultConfigs.loyalRewards : new US_LoyalRewards();
             return loyalRewardType switch
             {
                 TVL_LoyalReward.ThirtyMin => r.thirtyMinutes,
@@ -120,18 +120,18 @@ public class TVL_LoyaltyUser : Behaviour
         if (caption == StartCaption)
         {
             SetUsable(false);
-            Play(context, "Tap");
+            context.PlaySound("Tap");
             PlayerPrefs.SetString(prefsKey, DateText.Format(Time.Now));
             Tally(context, started: 1, claimed: 0, received: 0);
         }
         else if (caption == ClaimCaption)
         {
             MultiAds.Access.Interstitial_Show();
-            Play(context, "Reward");
+            context.PlaySound("Reward");
             PlayerPrefs.DeleteKey(prefsKey);
             PlayerPrefs.DeleteKey(countdone);
             int cash = reward;
-            if (context.userData is { IsDestroyed: false } data) data.UpdateUserInfos(cash, false, false);
+            if (EngineObject.Alive(context.userData)) context.userData.UpdateUserInfos(cash, false, false);
             SetUsable(true);
             Caption(StartCaption);
             Tally(context, started: 0, claimed: 1, received: cash);
@@ -148,14 +148,10 @@ public class TVL_LoyaltyUser : Behaviour
         if (text is not null && text.text != caption) text.text = caption;
     }
 
-    private static void Play(CustomReference context, string sound)
-    {
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
-    }
-
     private void Tally(CustomReference context, int started, int claimed, int received)
     {
-        if (context.userData is not { IsDestroyed: false } data) return;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return;
         var r = data.userInfo.rewards;
         switch (loyalRewardType)
         {

@@ -108,7 +108,7 @@ public class TVL_UserData : Behaviour
                      + rewardWelcome.ToString(CultureInfo.InvariantCulture) + "</b> cash reward. Enjoy the game!";
             callback = WelcomeGift;
         }
-        if (context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(notice, callback);
+        if (EngineObject.Alive(context.dialogs)) context.dialogs.ShowNotify(notice, callback);
     }
 
     private void LoadStored()
@@ -165,7 +165,7 @@ public class TVL_UserData : Behaviour
         userInfo.playStat.date_started = DateText.Format(Time.Now);
         UpdateUserInfos(rewardWelcome, false, false);
         context.Debugs("User is rewarded as a welcome.");
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+        context.PlaySound("Reward");
         PlayerPrefs.SetString(lastRewardDateKey, DateText.Format(Time.Now));
     }
 
@@ -174,7 +174,7 @@ public class TVL_UserData : Behaviour
         var context = CustomReference.Access;
         UpdateUserInfos(rewardReturn, false, false);
         context.Debugs("User is rewarded as a returnee.");
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+        context.PlaySound("Reward");
         PlayerPrefs.SetString(lastRewardDateKey, DateText.Format(Time.Now));
     }
 
@@ -202,7 +202,7 @@ public class TVL_UserData : Behaviour
         // so the texts are written out and compared only when a field differs.
         string text = "";
         bool textChanged = false;
-        if (!FieldEquality.Same(userInfo, prevUserInfo))
+        if (!ProfileEquality.Same(userInfo, prevUserInfo))
         {
             text = Serializer.ClassToString(userInfo);
             // An empty text means the profile could not be written (already logged): never store that.
@@ -248,12 +248,12 @@ public class TVL_UserData : Behaviour
         // The running game's wallet counter counts from the old cash by the increment.
         var board = context.gameState switch
         {
-            TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.calcBoard : null,
-            TVL_GameState.DropBall => context.dropBall is { IsDestroyed: false } dropBall ? dropBall.calDisplay : null,
-            TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.calDisplay : null,
+            TVL_GameState.ColorGame => EngineObject.Alive(context.colorGame) ? context.colorGame.calcBoard : null,
+            TVL_GameState.DropBall => EngineObject.Alive(context.dropBall) ? context.dropBall.calDisplay : null,
+            TVL_GameState.SabongWheel => EngineObject.Alive(context.sabongWheel) ? context.sabongWheel.calDisplay : null,
             _ => null,
         };
-        if (EngineObject.Alive(board)) board!.UpdateCashDisplay(profile.cash, increment);
+        if (EngineObject.Alive(board)) board.UpdateCashDisplay(profile.cash, increment);
         profile.cash = Add(profile.cash, increment);
     }
 

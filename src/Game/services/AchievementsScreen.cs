@@ -22,7 +22,7 @@ public class AchievementsScreen : Behaviour
     public void Show(LocalGameServices from)
     {
         Fill(from);
-        if (EngineObject.Alive(panel)) { panel!.transform.SetAsLastSibling(); panel.Show(); }
+        if (EngineObject.Alive(panel)) { panel.transform.SetAsLastSibling(); panel.Show(); }
     }
 
     private void Fill(LocalGameServices from)
@@ -35,13 +35,13 @@ public class AchievementsScreen : Behaviour
             var state = states.GetValueOrDefault(GameServiceIds.Achievements[i].id);
             bool done = state?.unlockedAt is not null;
             if (done) unlocked++;
-            if (EngineObject.Alive(row.badge)) row.badge!.color = done ? unlockedBadge : lockedBadge;
-            if (EngineObject.Alive(row.mark)) row.mark!.text = done ? "\u2713" : "?";
+            if (EngineObject.Alive(row.badge)) row.badge.color = done ? unlockedBadge : lockedBadge;
+            if (EngineObject.Alive(row.mark)) row.mark.text = done ? "\u2713" : "?";
             if (EngineObject.Alive(row.status))
-                row.status!.text = done ? "Unlocked " + ShortDate(state!.unlockedAt!) : "Locked";
+                row.status.text = done ? "Unlocked " + ShortDate(state!.unlockedAt!) : "Locked";
         }
         if (EngineObject.Alive(summary))
-            summary!.text = $"{unlocked} of {GameServiceIds.Achievements.Length} unlocked";
+            summary.text = $"{unlocked} of {GameServiceIds.Achievements.Length} unlocked";
     }
 
     private static string ShortDate(string stored) => DateText.TryParse(stored, out var when)

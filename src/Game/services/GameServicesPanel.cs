@@ -13,8 +13,8 @@ public class GameServicesPanel : Behaviour
     public Button? rename;
     public OnOffSwitch? analytics;
 
-    private LocalGameServices? Services => CustomReference.Access.playGames is { IsDestroyed: false } playGames
-        ? playGames.GetComponent<LocalGameServices>() : null;
+    private LocalGameServices? Services => EngineObject.Alive(CustomReference.Access.playGames)
+        ? CustomReference.Access.playGames.GetComponent<LocalGameServices>() : null;
 
     // The name the field was last given, so that a sign-in or a rename puts the player's name in it.
     private string? named;
@@ -23,7 +23,7 @@ public class GameServicesPanel : Behaviour
     {
         var services = Services;
         named = null;
-        if (EngineObject.Alive(analytics)) analytics!.SetIsOnWithoutNotify(services?.analyticsEnabled ?? false);
+        if (EngineObject.Alive(analytics)) analytics.SetIsOnWithoutNotify(services?.analyticsEnabled ?? false);
         Refresh();
     }
 
@@ -36,26 +36,27 @@ public class GameServicesPanel : Behaviour
         var name = services?.player?.name ?? "";
         if (name != named && EngineObject.Alive(nameField))
         {
-            nameField!.text = name;
+            nameField.text = name;
             named = name;
         }
         if (EngineObject.Alive(status))
-            status!.text = services is null ? "Game services are not available."
+            status.text = services is null ? "Game services are not available."
                 : signedIn ? "Signed in as " + services.player!.name
                 : services.isSigningIn ? "Signing in\u2026" : "Not signed in";
-        if (EngineObject.Alive(nameField)) nameField!.interactable = signedIn;
-        if (EngineObject.Alive(rename)) rename!.interactable = signedIn && EngineObject.Alive(nameField)
-            && LocalGameServices.TidyName(nameField!.text) is { Length: > 0 } tidy && tidy != services!.player!.name;
+        if (EngineObject.Alive(nameField)) nameField.interactable = signedIn;
+        if (EngineObject.Alive(rename)) rename.interactable = signedIn && EngineObject.Alive(nameField)
+            && LocalGameServices.TidyName(nameField.text) is { Length: > 0 } tidy && tidy != services!.player!.name;
     }
 
     /// <summary>The rename button (and Enter in the name field): the signed-in player takes the typed name.</summary>
     public void Rename()
     {
         if (Services is not { } services || !EngineObject.Alive(nameField)) return;
-        if (!services.Rename(nameField!.text)) return;
+        if (!services.Rename(nameField.text)) return;
         nameField.focused = false;
         // The profile keeps the game services' name too.
-        if (CustomReference.Access.userData is { IsDestroyed: false } data) data.userInfo.personal.username = services.player!.name;
+        var data = CustomReference.Access.userData;
+        if (EngineObject.Alive(data)) data.userInfo.personal.username = services.player!.name;
     }
 
     /// <summary>The analytics switch.</summary>

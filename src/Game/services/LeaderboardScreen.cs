@@ -39,7 +39,7 @@ public class LeaderboardScreen : Behaviour
     {
         services = from;
         Fill(id);
-        if (EngineObject.Alive(panel)) { panel!.transform.SetAsLastSibling(); panel.Show(); }
+        if (EngineObject.Alive(panel)) { panel.transform.SetAsLastSibling(); panel.Show(); }
     }
 
     /// <summary>A tab: the same screen, another board.</summary>
@@ -64,16 +64,16 @@ public class LeaderboardScreen : Behaviour
         {
             var view = rows[i];
             bool has = i < top.Count;
-            if (EngineObject.Alive(view.root)) view.root!.SetActive(has);
+            if (EngineObject.Alive(view.root)) view.root.SetActive(has);
             if (!has) continue;
             var row = top[i];
             Set(view.rank, row.rank.ToString(CultureInfo.InvariantCulture));
             Set(view.name, row.playerName);
             Set(view.score, row.score.ToString("N0", CultureInfo.InvariantCulture));
             Set(view.date, ShortDate(row.reportedAt));
-            if (EngineObject.Alive(view.back)) view.back!.color = row.playerId == player?.id ? ownRow : otherRow;
+            if (EngineObject.Alive(view.back)) view.back.color = row.playerId == player?.id ? ownRow : otherRow;
         }
-        if (EngineObject.Alive(empty)) empty!.gameObject.SetActive(top.Count == 0);
+        if (EngineObject.Alive(empty)) empty.gameObject.SetActive(top.Count == 0);
         Set(empty, NoScores);
         var mine = player is null ? null : db?.StandingOf(id, player.id);
         Set(standing, mine is null
@@ -87,6 +87,6 @@ public class LeaderboardScreen : Behaviour
 
     private static void Set(Text? text, string value)
     {
-        if (EngineObject.Alive(text)) text!.text = value;
+        if (EngineObject.Alive(text)) text.text = value;
     }
 }

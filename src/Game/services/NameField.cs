@@ -39,8 +39,8 @@ public class NameField : Behaviour, IPointerClickHandler
         if (EngineObject.Alive(label))
         {
             bool caret = focused && (int)(Time.unscaledTime * 2f) % 2 == 0;
-            label!.text = text + (caret ? "|" : "");
+            label.text = text + (caret ? "|" : "");
         }
-        if (EngineObject.Alive(frame)) frame!.color = !interactable ? disabledFrame : focused ? focusedFrame : normalFrame;
+        if (EngineObject.Alive(frame)) frame.color = !interactable ? disabledFrame : focused ? focusedFrame : normalFrame;
     }
 }

@@ -27,7 +27,8 @@ public class TVL_PlayGames_Logic : Behaviour
     {
         var context = CustomReference.Access;
         context.pglogic = this;
-        if (context.playGames is not { IsDestroyed: false } playGames) return;
+        var playGames = context.playGames;
+        if (!EngineObject.Alive(playGames)) return;
         watched = playGames.GetComponent<LocalGameServices>();
         watched?.onSignedIn.AddListener(OnSignedIn);
         if (playGames.isSignedIn)
@@ -73,8 +74,8 @@ public class TVL_PlayGames_Logic : Behaviour
     /// <summary>After a sign-out: the sign-in button comes back, the others go off.</summary>
     public void Deauthenticated()
     {
-        if (EngineObject.Alive(signIn)) { signIn!.interactable = true; signIn.gameObject.SetActive(true); }
-        if (EngineObject.Alive(signOut)) { signOut!.interactable = false; signOut.gameObject.SetActive(false); }
+        if (EngineObject.Alive(signIn)) { signIn.interactable = true; signIn.gameObject.SetActive(true); }
+        if (EngineObject.Alive(signOut)) { signOut.interactable = false; signOut.gameObject.SetActive(false); }
         Enable(achievement, false);
         Enable(leaderboard, false);
     }
@@ -84,20 +85,20 @@ public class TVL_PlayGames_Logic : Behaviour
     {
         Enable(achievement, true);
         Enable(leaderboard, true);
-        if (EngineObject.Alive(signIn)) signIn!.gameObject.SetActive(false);
-        if (EngineObject.Alive(signOut)) { signOut!.interactable = true; signOut.gameObject.SetActive(true); }
+        if (EngineObject.Alive(signIn)) signIn.gameObject.SetActive(false);
+        if (EngineObject.Alive(signOut)) { signOut.interactable = true; signOut.gameObject.SetActive(true); }
     }
 
     private void ShowSignedOut()
     {
-        if (EngineObject.Alive(signIn)) { signIn!.interactable = true; signIn.gameObject.SetActive(true); }
-        if (EngineObject.Alive(signOut)) signOut!.gameObject.SetActive(false);
+        if (EngineObject.Alive(signIn)) { signIn.interactable = true; signIn.gameObject.SetActive(true); }
+        if (EngineObject.Alive(signOut)) signOut.gameObject.SetActive(false);
         Enable(achievement, false);
         Enable(leaderboard, false);
     }
 
     private static void Enable(Button? button, bool on)
     {
-        if (EngineObject.Alive(button)) button!.interactable = on;
+        if (EngineObject.Alive(button)) button.interactable = on;
     }
 }

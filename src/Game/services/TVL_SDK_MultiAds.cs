@@ -82,15 +82,16 @@ public class TVL_SDK_MultiAds : Behaviour
         var context = CustomReference.Access;
         if (result == UAdsEvent.VideoFinished)
         {
-            if (context.userData is { IsDestroyed: false } data)
+            var data = context.userData;
+            if (EngineObject.Alive(data))
             {
                 data.UpdateUserInfos(GiftCash, false, false);
                 var stat = data.userInfo.adStat;
                 stat.vnet_reward = TVL_UserData.Add(stat.vnet_reward, 1);
                 stat.earned_rewards = TVL_UserData.Add(stat.earned_rewards, GiftCash);
             }
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Hide();
-            if (context.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Hide();
+            context.PlaySound("Reward");
         }
     }
 
@@ -103,7 +104,7 @@ public class TVL_SDK_MultiAds : Behaviour
         MultiAds.Access.VnetAds_ShowRewardVideo(result =>
         {
             bool watched = result == UAdsEvent.VideoFinished;
-            if (watched && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (watched) CustomReference.Access.PlaySound("Reward");
             callback(watched);
         });
     }
@@ -134,6 +135,7 @@ public class TVL_SDK_MultiAds : Behaviour
 
     private static void Count(Action<AdStat> change)
     {
-        if (CustomReference.Access.userData is { IsDestroyed: false } data) change(data.userInfo.adStat);
+        var data = CustomReference.Access.userData;
+        if (EngineObject.Alive(data)) change(data.userInfo.adStat);
     }
 }

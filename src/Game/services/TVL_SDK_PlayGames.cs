@@ -48,7 +48,7 @@ public class TVL_SDK_PlayGames : Behaviour
     {
         if (!isSignedIn) { Say(NotSignedInAchievement); return; }
         var s = Services!;
-        if (s.achievementsScreen is { IsDestroyed: false } screen) screen.Show(s);
+        if (EngineObject.Alive(s.achievementsScreen)) s.achievementsScreen.Show(s);
         CountShowing(p => p.shown_achievement = TVL_UserData.Add(p.shown_achievement, 1));
     }
 
@@ -65,7 +65,7 @@ public class TVL_SDK_PlayGames : Behaviour
     {
         if (!isSignedIn) { Say(NotSignedInShowLeaderboard); return; }
         var s = Services!;
-        if (s.leaderboardScreen is { IsDestroyed: false } screen) screen.Show(s, id);
+        if (EngineObject.Alive(s.leaderboardScreen)) s.leaderboardScreen.Show(s, id);
         CountShowing(p => p.shown_leaderboard = TVL_UserData.Add(p.shown_leaderboard, 1));
     }
 
@@ -80,7 +80,8 @@ public class TVL_SDK_PlayGames : Behaviour
     /// <summary>Counts a sign-in check in the profile; when signed in, the profile takes the player's id and name.</summary>
     public void CheckIfSignedInWithDelay()
     {
-        if (CustomReference.Access.userData is not { IsDestroyed: false } data) return;
+        var data = CustomReference.Access.userData;
+        if (!EngineObject.Alive(data)) return;
         var profile = data.userInfo;
         if (isSignedIn)
         {
@@ -104,7 +105,8 @@ public class TVL_SDK_PlayGames : Behaviour
 
     private static void CountShowing(Action<PlayGames> count)
     {
-        if (CustomReference.Access.userData is { IsDestroyed: false } data) count(data.userInfo.playGames);
+        var data = CustomReference.Access.userData;
+        if (EngineObject.Alive(data)) count(data.userInfo.playGames);
     }
 
     // The lines go to the debug hook, and to the log, where the desktop keeps what a platform console would show.

@@ -11,6 +11,7 @@ public class TVL_UTILS_BtnSignedIn : Behaviour
     protected override void OnEnable()
     {
         if (!EngineObject.Alive(target)) return;
-        target!.interactable = CustomReference.Access.playGames is { IsDestroyed: false, isSignedIn: true };
+        var playGames = CustomReference.Access.playGames;
+        target.interactable = EngineObject.Alive(playGames) && playGames.isSignedIn;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fairground.Engine;
 
 namespace Tovali;
 
@@ -12,12 +13,14 @@ public static class WonRoundReports
     public static void Send(string gameLeaderboard, long winnings)
     {
         var context = CustomReference.Access;
-        if (context.playGames is { IsDestroyed: false } playGames)
+        var playGames = context.playGames;
+        if (EngineObject.Alive(playGames))
         {
             playGames.ReportLeaderboardScore(GameServiceIds.LeaderboardOverall, winnings);
             playGames.ReportLeaderboardScore(gameLeaderboard, winnings);
         }
-        if (context.firebase is { IsDestroyed: false } firebase)
+        var firebase = context.firebase;
+        if (EngineObject.Alive(firebase))
             firebase.ReportEvent(TVL_SDK_Firebase.EarnVirtualCurrency, winnings.ToString(CultureInfo.InvariantCulture));
     }
 }

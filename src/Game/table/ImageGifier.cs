@@ -20,7 +20,7 @@ public class ImageGifier : Behaviour
         timer += Time.deltaTime * speed;
         if (timer <= 1f / sprites.Count) return;
         index = (index + 1) % sprites.Count;
-        if (EngineObject.Alive(image)) image!.sprite = sprites[index];
+        if (EngineObject.Alive(image)) image.sprite = sprites[index];
         timer = 0f;
     }
 }

@@ -41,7 +41,7 @@ public class QM_ResultInfo : Behaviour
     public int showadsPlayedTimes = 7;
 
     /// <summary>True while the dialog's panel is shown.</summary>
-    public bool isVisible => dialog is { IsDestroyed: false, IsVisible: true };
+    public bool isVisible => EngineObject.Alive(dialog) && dialog.IsVisible;
 
     /// <summary>The first steps of every display.</summary>
     public void PrepareDisplay()
@@ -50,12 +50,12 @@ public class QM_ResultInfo : Behaviour
         curPlayedTimes += 1;
         if (curPlayedTimes >= showadsPlayedTimes)
         {
-            if (context.multiads is { IsDestroyed: false } ads) ads.ShowInterstitialAds();
+            if (EngineObject.Alive(context.multiads)) context.multiads.ShowInterstitialAds();
             curPlayedTimes = 0;
         }
         foreach (var image in cubeDisplay) image.sprite = neutral;
-        if (EngineObject.Alive(dialog)) dialog!.Show();
-        if (EngineObject.Alive(watchAds)) watchAds!.SetActive(false);
+        if (EngineObject.Alive(dialog)) dialog.Show();
+        if (EngineObject.Alive(watchAds)) watchAds.SetActive(false);
         SetCounter(winningResult, 0);
         SetCounter(totalbetAmount, 0);
         SetCounter(totalwinAmount, 0);
@@ -65,8 +65,8 @@ public class QM_ResultInfo : Behaviour
     /// <summary>The Color Game display, after the cubes have been read into <paramref name="playResult"/>.</summary>
     public void ShowDisplay(TVL_CG_Result playResult)
     {
-        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(false);
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(true);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(false);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(true);
         PrepareDisplay();
 
         resultItem.totalBetPlaced = playResult.getTotalPlayBet;
@@ -80,7 +80,7 @@ public class QM_ResultInfo : Behaviour
         TitleAndOffer();
 
         var context = CustomReference.Access;
-        if (context.colorGame is { IsDestroyed: false } game) game.Call_ShowResult(resultItem, playResult);
+        if (EngineObject.Alive(context.colorGame)) context.colorGame.Call_ShowResult(resultItem, playResult);
 
         int next = 0;
         for (int slot = 0; slot < 6 && slot < playResult.result.Length; slot++)
@@ -94,12 +94,12 @@ public class QM_ResultInfo : Behaviour
     /// </summary>
     public void ShowDisplay(TVL_PP_ResultBall result)
     {
-        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(false);
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(true);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(false);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(true);
         PrepareDisplay();
         dropBallDue = true;
         var context = CustomReference.Access;
-        var engine = context.dropBall is { IsDestroyed: false } e ? e : null;
+        var engine = EngineObject.Alive(context.dropBall) ? context.dropBall : null;
         var group = engine?.ballGroup;
         if (group is not null)
             for (int i = 0; i < group.balls.Length && i < cubeDisplay.Count; i++)
@@ -133,11 +133,11 @@ public class QM_ResultInfo : Behaviour
     /// </summary>
     public void ShowDisplay(int[] result, int index)
     {
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall!.SetActive(false);
-        if (EngineObject.Alive(typeCockWin)) typeCockWin!.SetActive(true);
+        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(false);
+        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(true);
         PrepareDisplay();
         if (EngineObject.Alive(cockWinDisplay))
-            cockWinDisplay!.sprite = (uint)index < (uint)cocks.Count ? cocks[index] : neutral;
+            cockWinDisplay.sprite = (uint)index < (uint)cocks.Count ? cocks[index] : neutral;
 
         int stake = (uint)index < (uint)result.Length ? result[index] : 0;
         resultItem.totalBetPlaced = TVL_SR_SabongWheel.TotalOf(result);
@@ -177,13 +177,14 @@ public class QM_ResultInfo : Behaviour
     {
         // Paid once per display, however often the dialog is asked to close.
         dropBallDue = false;
-        if (context.dropBall is not { IsDestroyed: false } engine) return;
-        var data = context.userData is { IsDestroyed: false } d ? d : null;
+        var engine = context.dropBall;
+        if (!EngineObject.Alive(engine)) return;
+        var data = EngineObject.Alive(context.userData) ? context.userData : null;
         if (engine.ballGroup is { isAllBallOnPlatform: true })
         {
             data?.UpdateUserPlayRecord(resultItem.totalWinnings, resultItem.totalBetPlaced, resultItem.totalToReceived);
             data?.UpdateUserInfos(TVL_UserData.Add(resultItem.totalBetReturn, resultItem.totalWinnings), false, false);
-            if (EngineObject.Alive(engine.userMenu?.droset)) engine.userMenu!.droset!.interactable = true;
+            if (EngineObject.Alive(engine.userMenu?.droset)) engine.userMenu.droset.interactable = true;
             engine.calDisplay?.Show();
         }
         else if (data is not null)
@@ -214,7 +215,7 @@ public class QM_ResultInfo : Behaviour
             SetLightSpeed(LoseLightSpeed);
             sound = "Loser";
         }
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
+        context.PlaySound(sound);
     }
 
     /// <summary>Closes the dialog; the running game learns it first.</summary>
@@ -222,11 +223,11 @@ public class QM_ResultInfo : Behaviour
     {
         SetLightSpeed(NoBetLightSpeed);
         var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
-            game.Call_OnResultHide();
+        if (context.gameState == TVL_GameState.ColorGame && EngineObject.Alive(context.colorGame))
+            context.colorGame.Call_OnResultHide();
         else if (context.gameState == TVL_GameState.DropBall && dropBallDue) SettleDropBall(context);
         resultItem.extraWinPrize = false;
-        if (EngineObject.Alive(dialog)) dialog!.Hide();
+        if (EngineObject.Alive(dialog)) dialog.Hide();
     }
 
     /// <summary>What the offer says when no rewarded video can be shown.</summary>
@@ -240,7 +241,8 @@ public class QM_ResultInfo : Behaviour
     {
         var context = CustomReference.Access;
         bool answered = false, watched = false;
-        if (context.multiads is { IsDestroyed: false } ads)
+        var ads = context.multiads;
+        if (EngineObject.Alive(ads))
             ads.WatchAdsToDoubleWin(ok =>
             {
                 answered = true;
@@ -248,8 +250,8 @@ public class QM_ResultInfo : Behaviour
                 OnDoubleWinWatched(ok);
             });
         // An answer inside the call means that no video showed; a video that showed answers later.
-        bool noVideo = context.multiads is not { IsDestroyed: false } || (answered && !watched);
-        if (noVideo && context.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(NoVideoText, () => { });
+        bool noVideo = !EngineObject.Alive(context.multiads) || (answered && !watched);
+        if (noVideo && EngineObject.Alive(context.dialogs)) context.dialogs.ShowNotify(NoVideoText, () => { });
     }
 
     /// <summary>
@@ -264,20 +266,21 @@ public class QM_ResultInfo : Behaviour
         ShowNet();
         SetCounter(totalwinAmount, 2L * resultItem.totalWinnings);
         var context = CustomReference.Access;
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             var ad = data.userInfo.adStat;
             ad.vnet_reward = TVL_UserData.Add(ad.vnet_reward, resultItem.totalWinnings);
             ad.earned_rewards = TVL_UserData.Add(ad.earned_rewards, resultItem.totalWinnings);
             data.UpdateUserInfos(resultItem.totalWinnings, false, false);
         }
-        if (EngineObject.Alive(watchAds)) watchAds!.SetActive(false);
+        if (EngineObject.Alive(watchAds)) watchAds.SetActive(false);
     }
 
     /// <summary>Sets the lights' speed (no bet 1, won 2.49, lost 0.75).</summary>
     public void SetLightSpeed(float speed)
     {
-        if (EngineObject.Alive(resultLights)) resultLights!.speed = speed;
+        if (EngineObject.Alive(resultLights)) resultLights.speed = speed;
     }
 
     private void TitleAndOffer()
@@ -287,17 +290,17 @@ public class QM_ResultInfo : Behaviour
         else if (resultItem.isWon)
         {
             title = winTitle;
-            if (EngineObject.Alive(watchAds)) watchAds!.SetActive(true);
+            if (EngineObject.Alive(watchAds)) watchAds.SetActive(true);
         }
         else title = resultItem.totalToReceived == resultItem.totalBetPlaced ? evenTitle : loseTitle;
-        if (EngineObject.Alive(headerResult)) headerResult!.text = title;
+        if (EngineObject.Alive(headerResult)) headerResult.text = title;
         ShowNet();
     }
 
     /// <summary>The net line: what came back less the stake, with its sign.</summary>
     private void ShowNet()
     {
-        if (EngineObject.Alive(netResult)) netResult!.text = NetText((long)resultItem.totalToReceived - resultItem.totalBetPlaced);
+        if (EngineObject.Alive(netResult)) netResult.text = NetText((long)resultItem.totalToReceived - resultItem.totalBetPlaced);
     }
 
     /// <summary>"NET +20", "NET -10", "NET 0".</summary>
@@ -311,7 +314,7 @@ public class QM_ResultInfo : Behaviour
     private static void SetCounter(AnimatedCounter? counter, long value)
     {
         if (!EngineObject.Alive(counter)) return;
-        counter!.SetValue(0, animate: false);
+        counter.SetValue(0, animate: false);
         counter.AddValue(value, animate: false);
     }
 }

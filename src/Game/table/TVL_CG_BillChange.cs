@@ -42,16 +42,19 @@ public class TVL_CG_BillChange : Behaviour
         }
 
         var context = CustomReference.Access;
-        int cash = context.userData is { IsDestroyed: false } data ? data.userInfo.profile.cash : 0;
+        int cash = EngineObject.Alive(context.userData) ? context.userData.userInfo.profile.cash : 0;
         if (cash <= 0)
         {
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            // The store holds the table as it does when opened from a square; its close releases it.
+            context.runningTable?.Hold();
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Show();
             return;
         }
         var lowerBet = context.gameState switch
         {
-            TVL_GameState.ColorGame => context.colorGame is { IsDestroyed: false } game ? game.lowerBet : null,
-            TVL_GameState.SabongWheel => context.sabongWheel is { IsDestroyed: false } wheel ? wheel.lowerBet : null,
+            TVL_GameState.ColorGame => EngineObject.Alive(context.colorGame) ? context.colorGame.lowerBet : null,
+            TVL_GameState.DropBall => EngineObject.Alive(context.dropBall) ? context.dropBall.lowerBet : null,
+            TVL_GameState.SabongWheel => EngineObject.Alive(context.sabongWheel) ? context.sabongWheel.lowerBet : null,
             _ => null,
         };
         if (!EngineObject.Alive(lowerBet)) return;
@@ -61,7 +64,7 @@ public class TVL_CG_BillChange : Behaviour
             Log.Warning($"Bills: no chip template for bill index {currentBill}; the lower-bet notice is left as it is.");
             return;
         }
-        lowerBet!.Set(cash < refs.billPrefabs[currentBill].amount);
+        lowerBet.Set(cash < refs.billPrefabs[currentBill].amount);
     }
 
     /// <summary>Moves the strip a tenth of the way to its right end.</summary>
@@ -72,6 +75,6 @@ public class TVL_CG_BillChange : Behaviour
 
     private void Slide(float step)
     {
-        if (target is { IsDestroyed: false } strip) strip.horizontalNormalizedPosition += step;
+        if (EngineObject.Alive(target)) target.horizontalNormalizedPosition += step;
     }
 }

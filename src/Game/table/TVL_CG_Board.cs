@@ -22,7 +22,7 @@ public class TVL_CG_Board : Behaviour
     public void UpdateCashDisplay(int cash, int increment)
     {
         if (!EngineObject.Alive(cashDisplay)) return;
-        cashDisplay!.SetValue(cash, animate: false);
+        cashDisplay.SetValue(cash, animate: false);
         cashDisplay.SetValue((long)cash + increment, animate: false);
     }
 
@@ -30,8 +30,8 @@ public class TVL_CG_Board : Behaviour
     public void Reset()
     {
         foreach (var line in colorCalcs) line.text = "Waiting...";
-        if (EngineObject.Alive(totalBet)) totalBet!.text = "None";
-        if (EngineObject.Alive(totalWin)) totalWin!.text = "None";
+        if (EngineObject.Alive(totalBet)) totalBet.text = "None";
+        if (EngineObject.Alive(totalWin)) totalWin.text = "None";
     }
 
     /// <summary>The stake on each colour and the total stake; the total win is left as it is.</summary>
@@ -40,7 +40,7 @@ public class TVL_CG_Board : Behaviour
         int lines = Math.Min(colorCalcs.Count, preResult.colorBets.Count);
         for (int i = 0; i < lines; i++)
             colorCalcs[i].text = billSymbol + " " + N(preResult.colorBets[i].getBetsTotal);
-        if (EngineObject.Alive(totalBet)) totalBet!.text = billSymbol + " " + N(preResult.getTotalPlayBet);
+        if (EngineObject.Alive(totalBet)) totalBet.text = billSymbol + " " + N(preResult.getTotalPlayBet);
     }
 
     /// <summary>The payout after the draw: "B stake X count = B stake×count" per colour, and both totals.</summary>
@@ -53,16 +53,16 @@ public class TVL_CG_Board : Behaviour
             int count = result.result[i];
             colorCalcs[i].text = billSymbol + " " + N(stake) + " X " + N(count) + " = " + billSymbol + " " + N(result.colorBets[i].calcBetsWin(count));
         }
-        if (EngineObject.Alive(totalBet)) totalBet!.text = billSymbol + " " + N(result.getTotalPlayBet);
-        if (EngineObject.Alive(totalWin)) totalWin!.text = billSymbol + " " + N(result.getTotalPlayWin);
+        if (EngineObject.Alive(totalBet)) totalBet.text = billSymbol + " " + N(result.getTotalPlayBet);
+        if (EngineObject.Alive(totalWin)) totalWin.text = billSymbol + " " + N(result.getTotalPlayWin);
     }
 
     /// <summary>Shows the panel of lines; in Drop Ball it first writes the payout of each square.</summary>
     public void Show()
     {
         var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } engine) DropBallLines(context, engine);
-        if (EngineObject.Alive(infoBoard)) infoBoard!.SetActive(true);
+        if (context.gameState == TVL_GameState.DropBall && EngineObject.Alive(context.dropBall)) DropBallLines(context, context.dropBall);
+        if (EngineObject.Alive(infoBoard)) infoBoard.SetActive(true);
     }
 
     /// <summary>
@@ -79,12 +79,12 @@ public class TVL_CG_Board : Behaviour
             int m = result.Square(i) ? engine.Multiplier(i) : 0;
             colorCalcs[i].text = billSymbol + N(bet) + " x " + billSymbol + N(m) + " = " + billSymbol + N((long)bet * m);
         }
-        if (EngineObject.Alive(totalBet)) totalBet!.text = billSymbol + N(picker?.GetTotalBet ?? 0);
-        if (EngineObject.Alive(totalWin)) totalWin!.text = billSymbol + N(context.resultInfo?.resultItem.totalToReceived ?? 0);
+        if (EngineObject.Alive(totalBet)) totalBet.text = billSymbol + N(picker?.GetTotalBet ?? 0);
+        if (EngineObject.Alive(totalWin)) totalWin.text = billSymbol + N(context.resultInfo?.resultItem.totalToReceived ?? 0);
     }
 
     public void Hide()
     {
-        if (EngineObject.Alive(infoBoard)) infoBoard!.SetActive(false);
+        if (EngineObject.Alive(infoBoard)) infoBoard.SetActive(false);
     }
 }

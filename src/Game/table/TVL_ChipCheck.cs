@@ -4,9 +4,9 @@ namespace Tovali;
 
 /// <summary>
 /// The checks a betting table makes before it lays a chip of the chosen bill on one of its squares: a wallet at
-/// 0 opens the store (which holds the table like the other panels; its close releases it), a bill the wallet
-/// cannot pay shows the lower-bet notice, and a bill or square outside the table's lists is logged and places
-/// nothing. The Color Game and Drop Ball share it.
+/// 0 opens the store in place of the lower-bet notice (the store holds the table like the other panels; its
+/// close releases it), a bill the wallet cannot pay shows the lower-bet notice, and a bill or square outside
+/// the table's lists is logged and places nothing. The Color Game and Drop Ball share it.
 /// </summary>
 public static class TVL_ChipCheck
 {
@@ -17,12 +17,15 @@ public static class TVL_ChipCheck
     {
         refs = null!;
         slot = bill = amount = 0;
-        if (context.userData is not { IsDestroyed: false } data) return false;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return false;
         int cash = data.userInfo.profile.cash;
         if (cash <= 0)
         {
+            // The store takes over: the notice about the bill would only lie behind it.
+            lowerBet?.Set(false);
             table.Hold();
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Show();
             return false;
         }
         bill = billChange?.currentBill ?? 0;

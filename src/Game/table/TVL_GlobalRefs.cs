@@ -20,22 +20,33 @@ public class TVL_GlobalRefs : Behaviour
 
     public float betHeight = 0.49f;
     public BillValue[] billPrefabs = [];
+    /// <summary>How much higher a chip lies for each chip of the round under it, so that a pile shows every chip.</summary>
+    public float stackStep = 0.1f;
+    /// <summary>Chips whose centres lie closer than this across the table overlap (about a coin's width).</summary>
+    public float overlapDistance = 0.8f;
 
     /// <summary>The sound of a bet with bill index <paramref name="billIndex"/>: coins ring, bills rustle.</summary>
     public static string BetSound(int billIndex) => billIndex < 3 ? "Coin" : "Paper";
 
     /// <summary>
-    /// Lays a token of bill <paramref name="billIndex"/> <see cref="betHeight"/> above the touched point, under
+    /// Lays a token of bill <paramref name="billIndex"/> <see cref="betHeight"/> above the touched point (a step higher
+    /// for each chip of the round it overlaps), under
     /// the round's holder (made, named "BetHolder" and tagged "UserBet", when there is none), and debits its
     /// value from the wallet. Returns the holder.
     /// </summary>
     public GameObject PlaceChip(Vector3 point, int billIndex, GameObject? holder)
     {
         var context = CustomReference.Access;
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Play(BetSound(billIndex));
+        context.PlaySound(BetSound(billIndex));
         if (!EngineObject.Alive(holder)) holder = new GameObject("BetHolder") { tag = "UserBet" };
         var template = billPrefabs[billIndex];
-        Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight, point.Z), Quaternion.Identity, holder!.transform);
+        int under = 0;
+        for (int i = 0; i < holder.transform.childCount; i++)
+        {
+            var p = holder.transform.GetChild(i).position;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(point.X, point.Z)) < overlapDistance) under++;
+        }
+        Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight + under * stackStep, point.Z), Quaternion.Identity, holder.transform);
         context.userData?.UpdateUserInfos(-template.amount, false, false);
         return holder;
     }

@@ -66,7 +66,8 @@ public class VL_UTILS_OpenURL : Behaviour
     public void OpenThisURL(string url)
     {
         if (Application.OpenURL(url)) return;
-        if (CustomReference.Access.dialogs is { IsDestroyed: false } dialogs && dialogs.notify is { IsDestroyed: false, IsVisible: false })
+        var dialogs = CustomReference.Access.dialogs;
+        if (EngineObject.Alive(dialogs) && EngineObject.Alive(dialogs.notify) && !dialogs.notify.IsVisible)
             dialogs.ShowNotify(CannotOpen, () => { });
     }
 
@@ -88,7 +89,7 @@ public class VL_UTILS_AppInfo : Behaviour
 
     protected override void Start()
     {
-        if (subTitleRef is { IsDestroyed: false } sub) sub.text = subTitle;
-        if (versionRef is { IsDestroyed: false } version) version.text = "Version " + Application.version;
+        if (EngineObject.Alive(subTitleRef)) subTitleRef.text = subTitle;
+        if (EngineObject.Alive(versionRef)) versionRef.text = "Version " + Application.version;
     }
 }

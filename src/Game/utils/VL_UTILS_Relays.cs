@@ -102,7 +102,8 @@ public class VL_UTILS_VoidCount : Behaviour
 
     private int Threshold()
     {
-        var patience = CustomReference.Access.settings is { IsDestroyed: false } s ? s.defaultConfigs.adsPatience : new US_AdsPatience();
+        var settings = CustomReference.Access.settings;
+        var patience = EngineObject.Alive(settings) ? settings.defaultConfigs.adsPatience : new US_AdsPatience();
         return gameState switch
         {
             TVL_GameState.MainMenu => patience.enterMainMenu - 1,

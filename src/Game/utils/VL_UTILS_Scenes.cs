@@ -26,7 +26,7 @@ public class VL_UTILS_SceneLoader : Behaviour
         {
             // The engine reports 0.9 once the scene is built: that is a full bar.
             float progress = Mathf.Clamp01(load.progress / 0.9f);
-            if (loadingSlider is { IsDestroyed: false } slider) slider.value = progress;
+            if (EngineObject.Alive(loadingSlider)) loadingSlider.value = progress;
             context.Debugs("Progress: " + progress.ToString(CultureInfo.InvariantCulture));
             yield return null;
         }
@@ -39,7 +39,7 @@ public class VL_UTILS_SceneScreen : Behaviour
     /// <summary>Plays "Enter" and replaces the current scene with <paramref name="scene"/> (at the end of the frame).</summary>
     public void LoadScene(string scene)
     {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Enter");
+        CustomReference.Access.PlaySound("Enter");
         SceneManager.LoadScene(scene);
     }
 }

@@ -20,8 +20,8 @@ public class VL_UTILS_3DRotate : Behaviour
 
     protected override void Update()
     {
-        var p = EngineObject.Alive(pivot) ? pivot! : transform;
-        var t = EngineObject.Alive(target) ? target! : transform;
+        var p = EngineObject.Alive(pivot) ? pivot : transform;
+        var t = EngineObject.Alive(target) ? target : transform;
         var axis = rotateAxis switch { VL_UTILS_RotateAxis.Xaxis => p.right, VL_UTILS_RotateAxis.Zaxis => p.forward, _ => p.up };
         float angle = speed * Time.deltaTime;
         t.RotateAround(p.position, axis, inverse ? angle : -angle);
@@ -37,7 +37,7 @@ public class VL_UTILS_AudioColTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (source is { IsDestroyed: false } s) s.Play();
+        if (EngineObject.Alive(source)) source.Play();
     }
 }
 
@@ -51,7 +51,7 @@ public class VL_UTILS_BtnIcon : Behaviour
     protected override void Update()
     {
         if (!EngineObject.Alive(button) || !EngineObject.Alive(icon)) return;
-        icon!.color = button!.IsInteractable() ? Color.white : disable;
+        icon.color = button.IsInteractable() ? Color.white : disable;
     }
 }
 
@@ -85,11 +85,11 @@ public class VL_UTILS_Instantiator : Behaviour
     public Transform? Instantiate()
     {
         if (!EngineObject.Alive(target)) return null;
-        var at = EngineObject.Alive(origin) ? origin!.position : transform.position;
+        var at = EngineObject.Alive(origin) ? origin.position : transform.position;
         var rng = Runtime.Current.Random;
         float Spread(float s) => s == 0f ? 0f : (float)((rng.Next(0, int.MaxValue) / (double)(int.MaxValue - 1) * 2.0 - 1.0) * s);
         var position = at + new Vector3(Spread(variancePos.X), Spread(variancePos.Y), Spread(variancePos.Z));
-        return EngineObject.Instantiate(target!, position, Quaternion.Identity).transform;
+        return EngineObject.Instantiate(target, position, Quaternion.Identity).transform;
     }
 }
 
@@ -119,7 +119,7 @@ public class VL_UTILS_LoopRect : Behaviour
         first.SetAsLastSibling();
         PlaceAt(first, hideRefs);
         PlaceAt(transform.GetChild(0), shownRefs);
-        Swish();
+        CustomReference.Access.PlaySound("Swish");
     }
 
     /// <summary>The last child of the ring comes to the front and shows; the one that was visible is parked.</summary>
@@ -130,7 +130,7 @@ public class VL_UTILS_LoopRect : Behaviour
         last.SetAsFirstSibling();
         PlaceAt(last, shownRefs);
         if (transform.childCount > 1) PlaceAt(transform.GetChild(1), hideRefs);
-        Swish();
+        CustomReference.Access.PlaySound("Swish");
     }
 
     /// <summary>Puts a child where a slot is: a UI child takes the slot's rectangle, any other the slot's position.</summary>
@@ -138,7 +138,7 @@ public class VL_UTILS_LoopRect : Behaviour
     {
         if (!EngineObject.Alive(slot)) return;
         var childRect = child.gameObject.GetComponent<RectTransform>();
-        var slotRect = slot!.gameObject.GetComponent<RectTransform>();
+        var slotRect = slot.gameObject.GetComponent<RectTransform>();
         if (childRect is not null && slotRect is not null)
         {
             childRect.anchorMin = slotRect.anchorMin;
@@ -147,11 +147,6 @@ public class VL_UTILS_LoopRect : Behaviour
             childRect.anchoredPosition = slotRect.anchoredPosition;
         }
         else child.position = slot.position;
-    }
-
-    private static void Swish()
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Swish");
     }
 }
 
@@ -170,7 +165,7 @@ public class VL_UTILS_SlideShow : Behaviour
         curTimer += Time.deltaTime;
         if (curTimer < timePerFrame) return;
         curFrame = (curFrame + 1) % sprites.Length;
-        if (EngineObject.Alive(display)) display!.sprite = sprites[curFrame];
+        if (EngineObject.Alive(display)) display.sprite = sprites[curFrame];
         curTimer = 0f;
     }
 }

@@ -48,13 +48,14 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         context.sabongWheel = this;
         isReady = true;
         calDisplay?.Hide();
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             var stat = data.userInfo.playStat;
             stat.play_sabongwheel = TVL_UserData.Add(stat.play_sabongwheel, 1);
             calDisplay?.UpdateCashDisplay(data.userInfo.profile.cash, 0);
         }
-        if (userMenu?.withdraw is { IsDestroyed: false } withdraw) withdraw.interactable = false;
+        if (EngineObject.Alive(userMenu?.withdraw)) userMenu.withdraw.interactable = false;
     }
 
     protected override void Update()
@@ -64,7 +65,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (!newPress || Input.pointerOverUI) return;
         if (CustomReference.Access.RaycastReturn is not { } hit) return;
         colorPicker?.Raycasting(hit);
-        if (EngineObject.Alive(attendant)) attendant!.Raycasting(hit);
+        if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
     /// <summary>The spin/reset button: spins a ready table, resets one that shows its result, else nothing.</summary>
@@ -72,8 +73,11 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         if (isReady)
         {
+            // The round moves on: a notice about the bets would only cover the wheel.
+            lowerBet?.Set(false);
+            resetFirst?.Set(false);
             userMenu?.BallHadBeenDrop();
-            Play("Roulette");
+            CustomReference.Access.PlaySound("Roulette");
             if (userMenu is not null)
             {
                 Usable(userMenu.droset, false);
@@ -104,7 +108,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         GetBet();
         var screen = CustomReference.Access.cameraControl?.sceneScreen;
-        if (EngineObject.Alive(screen)) screen!.LoadScene(sceneName);
+        if (EngineObject.Alive(screen)) screen.LoadScene(sceneName);
         else Log.Warning($"Wheel: no scene screen to load '{sceneName}' with; staying at the wheel.");
     }
 
@@ -119,7 +123,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     public IEnumerator CheckingNow(string color, int index)
     {
         var context = CustomReference.Access;
-        if (context.soundMix is { IsDestroyed: false } mix) mix.Stop("Roulette", RouletteFade);
+        if (EngineObject.Alive(context.soundMix)) context.soundMix.Stop("Roulette", RouletteFade);
         yield return new WaitForSeconds(delayCheck);
 
         var stakes = colorPicker?.colorPicked ?? new int[6];
@@ -134,13 +138,14 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         int bet = stakes[index];
         int total = TVL_SR_SabongWheel.TotalOf(stakes);
         int back = TVL_UserData.Add(bet, bet);
-        if (context.userData is { IsDestroyed: false } data)
+        var data = context.userData;
+        if (EngineObject.Alive(data))
         {
             data.UpdateUserPlayRecord(bet, total, back);
             data.UpdateUserInfos(back, false, false);
         }
         paid = true;
-        if (context.resultInfo is { IsDestroyed: false } result) result.ShowDisplay(stakes, index);
+        if (EngineObject.Alive(context.resultInfo)) context.resultInfo.ShowDisplay(stakes, index);
         userMenu?.DrosetOnDrop(false, true);
     }
 
@@ -149,7 +154,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     {
         var context = CustomReference.Access;
         var stakes = colorPicker?.colorPicked;
-        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) Play("Reward");
+        if (stakes is not null && (uint)curIndex < (uint)stakes.Length && stakes[curIndex] > 0) context.PlaySound("Reward");
         context.userData?.UpdateUserInfos(0, false, false);
         colorPicker?.Reset();
         userMenu?.GameHasBeenReset(true);
@@ -200,13 +205,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         isReady = !spun;
     }
 
-    private static void Play(string sound)
-    {
-        if (CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play(sound);
-    }
-
     private static void Usable(Button? button, bool usable)
     {
-        if (EngineObject.Alive(button)) button!.interactable = usable;
+        if (EngineObject.Alive(button)) button.interactable = usable;
     }
 }

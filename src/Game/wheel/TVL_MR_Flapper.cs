@@ -57,7 +57,7 @@ public class TVL_MR_Flapper : Behaviour
                 swing += swingSpeed * h;
             }
         }
-        float pushed = PushedSwing(wheel!.localEulerAngles.Y);
+        float pushed = PushedSwing(wheel.localEulerAngles.Y);
         if (swing < pushed)
         {
             swing = pushed;

@@ -77,7 +77,8 @@ public class TVL_MR_Rotator : Behaviour
         if (dontCheckResult) return;
         if (Segment(rotation) is var (color, index))
         {
-            if (CustomReference.Access.sabongWheel is { IsDestroyed: false } engine) engine.CheckNow(color, index);
+            var engine = CustomReference.Access.sabongWheel;
+            if (EngineObject.Alive(engine)) engine.CheckNow(color, index);
         }
         else Log.Warning($"Wheel: the wheel stands at {rotation} degrees, outside every segment; no result is read.");
         // Read once per spin, whether a segment matched or not.

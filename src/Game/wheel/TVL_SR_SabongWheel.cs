@@ -23,7 +23,7 @@ public class TVL_SR_SabongWheel : Behaviour
         get
         {
             int total = TotalOf(colorPicked);
-            if (total > 0 && CustomReference.Access.soundMix is { IsDestroyed: false } mix) mix.Play("Reward");
+            if (total > 0) CustomReference.Access.PlaySound("Reward");
             return total;
         }
     }
@@ -48,17 +48,19 @@ public class TVL_SR_SabongWheel : Behaviour
     public void Raycasting(RaycastHit hit)
     {
         var context = CustomReference.Access;
-        if (context.sabongWheel is not { IsDestroyed: false, isReady: true } engine) return;
+        var engine = context.sabongWheel;
+        if (!EngineObject.Alive(engine) || !engine.isReady) return;
         var square = hit.collider.gameObject;
         if (!square.tag.Contains("ColorPick", StringComparison.Ordinal)) return;
-        if (context.userData is not { IsDestroyed: false } data) return;
+        var data = context.userData;
+        if (!EngineObject.Alive(data)) return;
 
         int cash = data.userInfo.profile.cash;
         if (cash <= 0)
         {
             // Closing a panel makes the table ready again.
             engine.isReady = false;
-            if (context.dialogs?.store is { IsDestroyed: false } store) store.Show();
+            if (EngineObject.Alive(context.dialogs?.store)) context.dialogs.store.Show();
             return;
         }
         var refs = context.globalRefs;
@@ -73,7 +75,8 @@ public class TVL_SR_SabongWheel : Behaviour
         {
             bool wasReady = engine.isReady;
             engine.isReady = false;
-            if (context.dialogs is { IsDestroyed: false } dialogs)
+            var dialogs = context.dialogs;
+            if (EngineObject.Alive(dialogs))
                 dialogs.ShowNotify(InsufficientBalanceText, () =>
                 {
                     if (EngineObject.Alive(engine)) engine.isReady = wasReady;
@@ -89,6 +92,6 @@ public class TVL_SR_SabongWheel : Behaviour
         }
         colorPicked[slot] = TVL_UserData.Add(colorPicked[slot], amount);
         betHolder = refs.PlaceChip(hit.point, bill, betHolder);
-        if (engine.userMenu?.withdraw is { IsDestroyed: false } withdraw) withdraw.interactable = true;
+        if (EngineObject.Alive(engine.userMenu?.withdraw)) engine.userMenu.withdraw.interactable = true;
     }
 }

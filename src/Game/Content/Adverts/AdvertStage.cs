@@ -37,7 +37,7 @@ public sealed class AdvertStage : IAdStage
 
     public IAdView Present(AdShowing showing)
     {
-        if (canvas is not { IsDestroyed: false })
+        if (!EngineObject.Alive(canvas))
         {
             canvas = UI.Canvas(CanvasName, SortingOrder);
             EngineObject.DontDestroyOnLoad(canvas.gameObject);

@@ -104,8 +104,13 @@ public static class ColorGameScreen
         var arrow = UI.Image(track.transform, "Arrow", art.Icon(GameIcon.ArrowLeft), Light.WithAlpha(0.6f), new Vector2(30f, 30f));
         arrow.raycastTarget = false;
         arrow.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(30f, 30f));
-        var hint = UI.Text(track.transform, "Hint", "slide to drop", 18f, TextAnchor.MiddleCenter, Light.WithAlpha(0.7f), bold: true);
-        hint.rectTransform.Stretch(40f, 0f, 90f, 0f);
+        // The handle travels the whole track, so its label sits under the track, on the line of the buttons' captions.
+        var hint = UI.Text(track.transform, "Hint", "slide to drop", 14f, TextAnchor.UpperCenter, Light, bold: true);
+        hint.raycastTarget = false;
+        hint.rectTransform.anchorMin = new Vector2(0f, 1f);
+        hint.rectTransform.anchorMax = new Vector2(1f, 1f);
+        hint.rectTransform.offsetMin = new Vector2(0f, 2f);
+        hint.rectTransform.offsetMax = new Vector2(0f, 20f);
         var area = UI.Panel(track.transform, "Handle Slide Area", Vector2.Zero, Vector2.One);
         area.offsetMin = new Vector2(4f, 4f);
         area.offsetMax = new Vector2(-4f, -4f);

@@ -30,6 +30,12 @@ public static class ColorGameTable
     public static readonly Vector3 HolderPivot = new(0f, 5f, 2f);
     /// <summary>The tray: width (x) and depth (z).</summary>
     public const float TrayWidth = 4.2f, TrayDepth = 1.6f;
+    /// <summary>
+    /// Degrees the tray leans back at rest (slider 1), so that a nudge of the slider moves no cube off it; at
+    /// the slider's end it tips forward by the rest of the turn (47 degrees), enough for every cube to leave.
+    /// At 10 degrees even a cube whose centre of mass lies furthest back (0.35 of its size) does not topple at rest.
+    /// </summary>
+    public const float TrayTipBack = 10f;
     /// <summary>The cubes' places on the tray, across x.</summary>
     public static readonly float[] CubeX = [-1.4f, 0f, 1.4f];
 
@@ -48,6 +54,9 @@ public static class ColorGameTable
 
     public static readonly string[] CubeNames = ["CubeA", "CubeB", "CubeC"];
 
+    /// <summary>How glossy the table's boxes and the tray's wood are.</summary>
+    private const float TableGloss = 0.1f, TrayGloss = 0.25f;
+
     /// <summary>What the scene's components hold of the table.</summary>
     public sealed class Parts
     {
@@ -64,9 +73,9 @@ public static class ColorGameTable
 
         var table = new GameObject("Table");
         // The table top under everything, and the landing box's floor and walls.
-        Solid(table.transform, "TableTop", new Vector3(14f, 0.6f, 22f), new Vector3(0f, -0.3f, -3f), new Color(0.36f, 0.22f, 0.13f), felt);
-        Solid(table.transform, "Felt", new Vector3(2f * BoxHalfWidth, 0.02f, BoxBack - BoxFront), new Vector3(0f, 0.01f, (BoxBack + BoxFront) / 2f),
-            new Color(0.09f, 0.42f, 0.24f), felt);
+        TableBoxes.Box(table.transform, "TableTop", new Vector3(14f, 0.6f, 22f), new Vector3(0f, -0.3f, -3f), new Color(0.36f, 0.22f, 0.13f), TableGloss, felt);
+        TableBoxes.Box(table.transform, "Felt", new Vector3(2f * BoxHalfWidth, 0.02f, BoxBack - BoxFront), new Vector3(0f, 0.01f, (BoxBack + BoxFront) / 2f),
+            new Color(0.09f, 0.42f, 0.24f), TableGloss, felt);
         var glass = new Material(new Color(0.75f, 0.88f, 0.95f)) { opacity = 0.22f, glossiness = 0.8f };
         float depth = BoxBack - BoxFront, midZ = (BoxBack + BoxFront) / 2f;
         Wall(table.transform, "WallFront", new Vector3(2f * BoxHalfWidth + 1f, WallHeight, 0.5f), new Vector3(0f, WallHeight / 2f, BoxFront - 0.25f), glass, felt);
@@ -97,14 +106,15 @@ public static class ColorGameTable
         var body = holder.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        // The tray is built tipped back by the full turn, so that at slider value 1 (57 degrees) it lies level.
+        // The tray is built turned against the holder's full turn, less its lean: at slider value 1 (57 degrees)
+        // it leans back by TrayTipBack, it lies level at slider 1 - TrayTipBack / 57, and tips forward beyond.
         var tray = new GameObject("Tray", holder.transform);
-        tray.transform.localRotation = Rot.AngleAxis(-TVL_CG_Engine.HolderDegrees, Rot.Right);
+        tray.transform.localRotation = Rot.AngleAxis(TrayTipBack - TVL_CG_Engine.HolderDegrees, Rot.Right);
         var wood = new Color(0.55f, 0.36f, 0.2f);
-        Part(tray.transform, "Floor", new Vector3(TrayWidth, 0.2f, TrayDepth), new Vector3(0f, -0.1f, 0f), wood, felt);
-        Part(tray.transform, "BackLip", new Vector3(TrayWidth, 1f, 0.2f), new Vector3(0f, 0.4f, TrayDepth / 2f + 0.1f), wood, felt);
-        Part(tray.transform, "LeftLip", new Vector3(0.2f, 0.5f, TrayDepth + 0.4f), new Vector3(-TrayWidth / 2f - 0.1f, 0.15f, 0.1f), wood, felt);
-        Part(tray.transform, "RightLip", new Vector3(0.2f, 0.5f, TrayDepth + 0.4f), new Vector3(TrayWidth / 2f + 0.1f, 0.15f, 0.1f), wood, felt);
+        TableBoxes.Box(tray.transform, "Floor", new Vector3(TrayWidth, 0.2f, TrayDepth), new Vector3(0f, -0.1f, 0f), wood, TrayGloss, felt);
+        TableBoxes.Box(tray.transform, "BackLip", new Vector3(TrayWidth, 1f, 0.2f), new Vector3(0f, 0.4f, TrayDepth / 2f + 0.1f), wood, TrayGloss, felt);
+        TableBoxes.Box(tray.transform, "LeftLip", new Vector3(0.2f, 0.5f, TrayDepth + 0.4f), new Vector3(-TrayWidth / 2f - 0.1f, 0.15f, 0.1f), wood, TrayGloss, felt);
+        TableBoxes.Box(tray.transform, "RightLip", new Vector3(0.2f, 0.5f, TrayDepth + 0.4f), new Vector3(TrayWidth / 2f + 0.1f, 0.15f, 0.1f), wood, TrayGloss, felt);
         holder.transform.rotation = Rot.AngleAxis(TVL_CG_Engine.HolderDegrees, Rot.Right);
         return holder;
     }
@@ -122,11 +132,13 @@ public static class ColorGameTable
         checker.centerMassPercent = CenterMassPercent;
         var material = new Material(Color.white, art.CubeAtlas) { glossiness = 0.35f };
         var cubeMaterial = new PhysicMaterial(CubeFriction, CubeBounce) { name = "cube" };
-        float topOfTray = holder.transform.position.Y;
+        var tray = holder.transform.Find("Tray")!;
         for (int i = 0; i < CubeNames.Length; i++)
         {
             var cube = new GameObject(CubeNames[i], go.transform) { tag = "ColorCube" };
-            cube.transform.position = new Vector3(CubeX[i], topOfTray + CubeSize / 2f + 0.01f, HolderPivot.Z);
+            // On the middle of the tray's floor, leaning back with it.
+            cube.transform.position = tray.TransformPoint(new Vector3(CubeX[i], CubeSize / 2f + 0.01f, 0f));
+            cube.transform.rotation = tray.rotation;
             var faces = Enumerable.Repeat(Color.white, 6).ToArray();
             cube.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(CubeSize), faces, art.CubeFaceUvs(SlotOfFace[i]), "cube"), material);
             var box = cube.AddComponent<BoxCollider>();
@@ -192,20 +204,9 @@ public static class ColorGameTable
         r.material = material;
     }
 
-    private static GameObject Solid(Transform parent, string name, Vector3 size, Vector3 centre, Color color, PhysicMaterial surface)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.position = centre;
-        go.AddComponent<MeshRenderer>().Set(Meshes.Box(size, color), new Material(color) { glossiness = 0.1f });
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.material = surface;
-        return go;
-    }
-
     private static void Wall(Transform parent, string name, Vector3 size, Vector3 centre, Material look, PhysicMaterial surface)
     {
-        var go = Solid(parent, name, size, centre, look.color, surface);
+        var go = TableBoxes.Box(parent, name, size, centre, look.color, TableGloss, surface);
         go.GetComponent<MeshRenderer>()!.material = look;
         go.GetComponent<MeshRenderer>()!.castShadows = false;
         // A touch sees through the glass to what stands behind it.
@@ -216,16 +217,6 @@ public static class ColorGameTable
     {
         var go = new GameObject(name, parent) { layer = Physics.IgnoreRaycastLayer };
         go.transform.position = centre;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.material = surface;
-    }
-
-    private static void Part(Transform parent, string name, Vector3 size, Vector3 localCentre, Color color, PhysicMaterial surface)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localCentre;
-        go.AddComponent<MeshRenderer>().Set(Meshes.Box(size, color), new Material(color) { glossiness = 0.25f });
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
         box.material = surface;
@@ -246,12 +237,13 @@ public sealed class SquareHover : Behaviour
     {
         MeshRenderer? under = null;
         var context = CustomReference.Access;
-        if (!Input.pointerOverUI && context.colorGame is { IsDestroyed: false, state: TVL_PP_State.BETTING, drawBegun: false }
+        if (!Input.pointerOverUI && EngineObject.Alive(context.colorGame)
+            && context.colorGame.state == TVL_PP_State.BETTING && !context.colorGame.drawBegun
             && context.RaycastReturn is { } hit)
             foreach (var r in squares)
                 if (EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject) { under = r; break; }
         if (under == lit) return;
-        if (EngineObject.Alive(lit)) lit!.material!.color = Color.white;
+        if (EngineObject.Alive(lit)) lit.material!.color = Color.white;
         if (under is not null) under.material!.color = Lit;
         lit = under;
     }

@@ -101,8 +101,16 @@ public static class DropBallArt
         [TVL_PP_SockType.WHITE, TVL_PP_SockType.WHITE],
     ];
 
+    /// <summary>Where on a square's picture (in its pixels) its name is laid over it: the middle of the top row.</summary>
+    public const float NameRow = 60f;
+
+    /// <summary>The square's chip area, in its picture's pixels (left, top, right, bottom): the right half below the name.</summary>
+    public static readonly (float left, float top, float right, float bottom) ChipZone = (270f, 112f, 492f, 344f);
+
     /// <summary>
-    /// A bet square: felt, its combination as balls, and its multiplier as "x" and digits.
+    /// A bet square: felt, a row along its top for its name (laid over it on the screen), and below it the
+    /// combination as balls over "x" and the multiplier on the left, and the chip area on the right, so that chips
+    /// never cover the name, the balls or the multiplier.
     /// </summary>
     public static Texture2D Square(int square, int multiplier) => Cached("square/" + square + "/" + multiplier, () =>
     {
@@ -111,20 +119,29 @@ public static class DropBallArt
         cv.Fill(Shape.Rect(0, 0, w, h), Color.FromHex("#0B3D26"));
         cv.Fill(Shape.RoundRect(10, 10, w - 20, h - 20, 26), Color.FromHex("#14643E"));
         cv.Fill(Shape.RoundRect(10, 10, w - 20, h - 20, 26).Outline(4f), Look.Gold);
+        var (zl, zt, zr, zb) = ChipZone;
+        cv.Fill(Shape.RoundRect(zl, zt, zr - zl, zb - zt, 22).Outline(3f), Look.Gold.WithAlpha(0.45f));
+
+        float mid = (24f + zl - 10f) / 2f;
         var balls = SquareBalls[square];
-        float r = 46f, step = 104f;
-        float x0 = w / 2f - (balls.Length - 1) * step / 2f;
-        // The balls above, the multiplier below, and between them room for the square's name, laid over it on the screen.
-        for (int i = 0; i < balls.Length; i++) Ball(cv, balls[i], new Vector2(x0 + i * step, 84f), r);
-        // "x" and the multiplier, in the bold stroke digits.
-        float digits = 88f, cy = 282f;
+        float r = 36f, step = 78f;
+        float x0 = mid - (balls.Length - 1) * step / 2f;
+        for (int i = 0; i < balls.Length; i++) Ball(cv, balls[i], new Vector2(x0 + i * step, 162f), r);
+        // "x" and the multiplier, in the bold stroke digits, narrowed when they would run into the chip area.
+        float digits = 72f, cy = 272f;
+        float crossWidth = 40f, gap = 12f;
+        float room = zl - 10f - 24f;
         float numberWidth = Glyphs.NumberWidth(multiplier) * digits;
-        float crossWidth = 52f, gap = 16f;
-        float left = w / 2f - (crossWidth + gap + numberWidth) / 2f;
-        var cross = new Vector2(left + crossWidth / 2f, cy + 6f);
+        if (crossWidth + gap + numberWidth > room)
+        {
+            float k = room / (crossWidth + gap + numberWidth);
+            digits *= k; crossWidth *= k; gap *= k; numberWidth *= k;
+        }
+        float left = mid - (crossWidth + gap + numberWidth) / 2f;
+        var cross = new Vector2(left + crossWidth / 2f, cy + 5f);
         float a = crossWidth * 0.42f;
-        cv.Fill(Shape.Union(Shape.Segment(cross - new Vector2(a, a), cross + new Vector2(a, a), 13f),
-            Shape.Segment(cross + new Vector2(-a, a), cross + new Vector2(a, -a), 13f)), Color.white);
+        cv.Fill(Shape.Union(Shape.Segment(cross - new Vector2(a, a), cross + new Vector2(a, a), 11f),
+            Shape.Segment(cross + new Vector2(-a, a), cross + new Vector2(a, -a), 11f)), Color.white);
         cv.Fill(Glyphs.Number(multiplier, new Vector2(left + crossWidth + gap + numberWidth / 2f, cy), digits), Color.white);
         return cv.Finish();
     });

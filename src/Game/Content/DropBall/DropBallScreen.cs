@@ -23,7 +23,7 @@ public static class DropBallScreen
         return "Choose a bill from the strip at the bottom, then tap the squares you bet on: each tap lays one chip.\n\n"
             + "Press the drop button three times: each press lets one ball fall from the funnel. The balls bounce off "
             + "the pegs and come to rest in the sockets at the foot of the board: red sockets carry a diamond, white "
-            + "sockets a ring, star sockets a star.\n\n"
+            + "sockets a ring, star sockets a star. The socket counts, not the ball's colour.\n\n"
             + "A square wins when its combination comes up exactly, and pays its multiplier times the bet with the bet back:\n"
             + Line(0) + Line(1) + Line(2) + Line(3) + Line(4) + Line(5)
             + "\"Exactly\" counts every ball: three red does not win two red, and two red with one star wins both of "
@@ -115,7 +115,8 @@ public static class DropBallScreen
         note.lineSpacing = 1.05f;
         Look.ButtonAt(card, "Close", "Close", () =>
         {
-            if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
+            var calls = CustomReference.Access.globalCalls;
+            if (EngineObject.Alive(calls)) calls.OnDialogClosed(panel);
             else panel.Hide();
         }, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(220f, 64f));
         return panel;

@@ -62,6 +62,9 @@ public static class DropBallTable
 
     public static readonly string[] BallNames = ["BallA", "BallB", "BallC"];
 
+    /// <summary>How glossy the table top, the board and its walls are.</summary>
+    private const float Gloss = 0.2f;
+
     /// <summary>What the scene's components hold of the table.</summary>
     public sealed class Parts
     {
@@ -91,9 +94,7 @@ public static class DropBallTable
         var rail = new PhysicMaterial(0f, RailBounce) { name = "rail" };
         var pegSurface = new PhysicMaterial(0f, PegBounce) { name = "peg" };
 
-        var top = new GameObject("TableTop");
-        top.transform.position = new Vector3(0f, -0.3f, -2f);
-        Dress(top, new Vector3(16f, 0.6f, 26f), new Color(0.36f, 0.22f, 0.13f), wood);
+        TableBoxes.Box(null, "TableTop", new Vector3(16f, 0.6f, 26f), new Vector3(0f, -0.3f, -2f), new Color(0.36f, 0.22f, 0.13f), Gloss, wood);
 
         var board = new GameObject("Board");
         board.transform.position = BoardFoot;
@@ -101,13 +102,15 @@ public static class DropBallTable
         var b = board.transform;
         float hw = BoardWidth / 2f;
         var frame = new Color(0.42f, 0.26f, 0.15f);
-        Piece(b, "Surface", new Vector3(BoardWidth + 0.6f, 0.3f, BoardLength), new Vector3(0f, -0.15f, BoardLength / 2f), new Color(0.1f, 0.36f, 0.24f), wood);
-        Piece(b, "WallLeft", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(hw + 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, rail);
-        Piece(b, "WallRight", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(-hw - 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, rail);
+        TableBoxes.Box(b, "Surface", new Vector3(BoardWidth + 0.6f, 0.3f, BoardLength), new Vector3(0f, -0.15f, BoardLength / 2f), new Color(0.1f, 0.36f, 0.24f), Gloss, wood);
+        var wallLeft = TableBoxes.Box(b, "WallLeft", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(hw + 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, Gloss, rail);
+        // The light comes from the player's left: the tall wall's shadow would lie over the leftmost socket.
+        wallLeft.GetComponent<MeshRenderer>()!.castShadows = false;
+        TableBoxes.Box(b, "WallRight", new Vector3(0.3f, Clearance + DropZone, BoardLength), new Vector3(-hw - 0.15f, (Clearance + DropZone) / 2f, BoardLength / 2f), frame, Gloss, rail);
         // The top wall is low: a tall one would lean out over the drop zone and under the funnel.
-        Piece(b, "WallTop", new Vector3(BoardWidth + 0.6f, Clearance, 0.3f), new Vector3(0f, Clearance / 2f, BoardLength + 0.15f), frame, rail);
+        TableBoxes.Box(b, "WallTop", new Vector3(BoardWidth + 0.6f, Clearance, 0.3f), new Vector3(0f, Clearance / 2f, BoardLength + 0.15f), frame, Gloss, rail);
         // The foot takes the balls' run without a bounce and stops their spin, so that they settle at once.
-        Piece(b, "Foot", new Vector3(BoardWidth + 0.6f, Clearance, 0.3f), new Vector3(0f, Clearance / 2f, -0.15f), frame,
+        TableBoxes.Box(b, "Foot", new Vector3(BoardWidth + 0.6f, Clearance, 0.3f), new Vector3(0f, Clearance / 2f, -0.15f), frame, Gloss,
             new PhysicMaterial(1f, 0f) { name = "foot" });
         // The glass cover over sockets and pegs keeps every ball on the board; the drop zone above stays open.
         float covered = BoardLength - DropZone;
@@ -134,7 +137,7 @@ public static class DropBallTable
         for (int k = 1; k < SocketCount; k++)
         {
             float x = BoardWidth / 2f - k * SocketWidth;
-            var divider = Piece(sockets.transform, "Divider" + k, new Vector3(0.08f, Clearance, SocketLength), new Vector3(x, Clearance / 2f, SocketLength / 2f), frame, surface);
+            var divider = TableBoxes.Box(sockets.transform, "Divider" + k, new Vector3(0.08f, Clearance, SocketLength), new Vector3(x, Clearance / 2f, SocketLength / 2f), frame, Gloss, surface);
             divider.GetComponent<MeshRenderer>()!.castShadows = false;
             // An edge at the divider's upper end: a ball that meets it goes to one side, never rests on it.
             Post(divider.transform, new Vector3(0f, 0f, SocketLength / 2f), 0.1f, surface);
@@ -271,6 +274,14 @@ public static class DropBallTable
     {
         var row = new GameObject("ComboSquares");
         var picker = row.AddComponent<TVL_PP_Picker>();
+        // The chip area of the squares' picture, in the world (its left is the player's left, +x; its top the far side, +z),
+        // shrunk by a coin's radius so that whole coins lie inside it.
+        var (zl, zt, zr, zb) = DropBallArt.ChipZone;
+        float u = (zl + zr) / 2f / DropBallArt.SquareWidth, v = (zt + zb) / 2f / DropBallArt.SquareHeight;
+        picker.chipArea = new Vector3((0.5f - u) * SquareSize.X, 0f, (0.5f - v) * SquareSize.Y);
+        picker.chipSpread = new Vector2(
+            MathF.Max(0f, (zr - zl) / 2f / DropBallArt.SquareWidth * SquareSize.X - TableObjects.CoinRadius),
+            MathF.Max(0f, (zb - zt) / 2f / DropBallArt.SquareHeight * SquareSize.Y - TableObjects.CoinRadius));
         string[] names = ["ThreeRed", "OneStar", "ThreeWhite", "TwoRed", "TwoStar", "TwoWhite"];
         for (int square = 0; square < 6; square++)
         {
@@ -309,24 +320,5 @@ public static class DropBallTable
         var box = post.AddComponent<BoxCollider>();
         box.size = new Vector3(size, Clearance, size);
         box.material = surface;
-    }
-
-    /// <summary>A box of a size and colour that the balls collide with, on an object already placed.</summary>
-    private static void Dress(GameObject go, Vector3 size, Color color, PhysicMaterial surface)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = Meshes.Box(size, color);
-        r.material = new Material(color) { glossiness = 0.2f };
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.material = surface;
-    }
-
-    private static GameObject Piece(Transform parent, string name, Vector3 size, Vector3 localCentre, Color color, PhysicMaterial surface)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localCentre;
-        Dress(go, size, color, surface);
-        return go;
     }
 }

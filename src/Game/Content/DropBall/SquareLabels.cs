@@ -52,8 +52,9 @@ public sealed class SquareLabels : Behaviour
             rt.anchorMin = rt.anchorMax = Vector2.Zero;
             rt.pivot = new Vector2(0.5f, 0.5f);
             rt.sizeDelta = new Vector2(150f, 16f);
-            // The band between the square's balls and its multiplier: a little behind its middle, as the player sees it.
-            var edge = DropBallTable.SquareCentre(square) + new Vector3(0f, 0f, DropBallTable.SquareSize.Y * 0.04f);
+            // The row along the square's far edge, above its balls and its chips.
+            var edge = DropBallTable.SquareCentre(square)
+                + new Vector3(0f, 0f, DropBallTable.SquareSize.Y * (0.5f - DropBallArt.NameRow / DropBallArt.SquareHeight));
             owner.labels.Add((edge, text));
         }
         return owner;

@@ -142,6 +142,7 @@ public static class MachineScreen
         }
         group.allowSwitchOff = true;
 
+        ui.resultReadout = Readout(view);
         ui.playHint = Hint(view, "Hint", PlayHint, -104f);
         var again = Look.ButtonAt(view, "NewRound", "Next round", () => QM_References.Access.machineGroups?.ResetSelectedMachine(true),
             Bottom, new Vector2(0f, -126f), new Vector2(260f, 60f));
@@ -170,6 +171,34 @@ public static class MachineScreen
         }
         (combo.oneColor, combo.twoColor, combo.threeColor) = (texts[0], texts[1], texts[2]);
         combo.Refresh();
+    }
+
+    /// <summary>The result read-out over the chamber, empty once the cubes have fallen: a tile per cube and what the round paid.</summary>
+    private static QM_ResultReadout Readout(Transform parent)
+    {
+        var panel = UI.Image(parent, "ResultReadout", null, Bar.WithAlpha(0.86f), new Vector2(440f, 116f));
+        panel.cornerRadius = 18f;
+        panel.raycastTarget = false;
+        panel.rectTransform.Place(Top, new Vector2(0f, 276f), new Vector2(440f, 116f));
+        var readout = panel.gameObject.AddComponent<QM_ResultReadout>();
+        Look.Line(panel.transform, "Caption", "On top", 6f, 20f, 15f, bold: true, color: Look.Gold);
+        var tiles = new Image[3];
+        var names = new Text[3];
+        for (int i = 0; i < 3; i++)
+        {
+            tiles[i] = UI.Image(panel.transform, "Cube" + i, null, Color.white, new Vector2(128f, 42f));
+            tiles[i].cornerRadius = 10f;
+            tiles[i].raycastTarget = false;
+            tiles[i].rectTransform.Place(TopLeft, new Vector2(16f + i * 140f, 28f), new Vector2(128f, 42f));
+            names[i] = UI.Text(tiles[i].transform, "Name", "", 21f, TextAnchor.MiddleCenter, Look.Ink, bold: true);
+        }
+        (readout.tiles, readout.tileNames) = (tiles, names);
+        readout.paid = Look.Line(panel.transform, "Paid", "", 76f, 32f, 20f, color: Light);
+        readout.slotNames = GamePalette.Slots.Select(s => s.name).ToArray();
+        readout.slotColors = GamePalette.Slots.Select(s => s.color).ToArray();
+        readout.slotInk = GamePalette.Slots.Select(s => s.symbolColor).ToArray();
+        panel.gameObject.SetActive(false);
+        return readout;
     }
 
     // ---- shared pieces ----

@@ -43,8 +43,9 @@ public static class SabongWheelTable
         var parts = new Parts();
         var wood = new Color(0.36f, 0.22f, 0.13f);
         var felt = new Color(0.09f, 0.42f, 0.24f);
-        Block("TableTop", new Vector3(16f, 0.6f, 20f), new Vector3(0f, -0.3f, -3f), wood);
-        Block("Felt", new Vector3(11f, 0.02f, 7f), new Vector3(0f, 0.01f, MatBackRowZ - 1.4f), felt);
+        // Solid blocks: chips land on what a press hits, so the table takes rays too.
+        TableBoxes.Box(null, "TableTop", new Vector3(16f, 0.6f, 20f), new Vector3(0f, -0.3f, -3f), wood, 0.1f);
+        TableBoxes.Box(null, "Felt", new Vector3(11f, 0.02f, 7f), new Vector3(0f, 0.01f, MatBackRowZ - 1.4f), felt, 0.1f);
 
         var stand = new GameObject("WheelStand");
         stand.transform.position = WheelCentre;
@@ -157,14 +158,5 @@ public static class SabongWheelTable
         var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
         r.material = material;
-    }
-
-    /// <summary>A solid block of the table (chips land on what a press hits, so the table takes rays too).</summary>
-    private static void Block(string name, Vector3 size, Vector3 centre, Color color)
-    {
-        var go = new GameObject(name);
-        go.transform.position = centre;
-        Show(go, Meshes.Box(size, color), new Material(color) { glossiness = 0.1f });
-        go.AddComponent<BoxCollider>().size = size;
     }
 }

@@ -31,6 +31,7 @@ public static class AppObjects
 
         var mixerObject = new GameObject("SoundMixer", root.transform);
         var mixer = mixerObject.AddComponent<TVL_SoundMixer>();
+        StartupTrace.Mark("app: mixer");
         foreach (var clip in GameSounds.Create().Values)
         {
             var source = new GameObject(clip.name, mixerObject.transform).AddComponent<AudioSource>();
@@ -40,6 +41,7 @@ public static class AppObjects
             mixer.soundEffects.Add(source);
         }
 
+        StartupTrace.Mark("app: sounds");
         HouseAdverts.Install();
         new GameObject("Ads", root.transform).AddComponent<TVL_SDK_MultiAds>();
         new GameObject("UserData", root.transform).AddComponent<TVL_UserData>();
@@ -47,14 +49,20 @@ public static class AppObjects
         links.email = "support@tovalifair.com";
         links.subject = "Tovali Fair";
 
+        StartupTrace.Mark("app: managers");
         var canvas = new GameObject("Dialogs", root.transform);
         canvas.AddComponent<Fairground.Engine.Canvas>().sortingOrder = DialogSortingOrder;
         var dialogs = canvas.AddComponent<TVL_DialogManager>();
         var settingsPanel = Panels.Build(canvas.transform, dialogs);
+        StartupTrace.Mark("app: settings panels");
         InfoPanels.Build(canvas.transform, dialogs);
+        StartupTrace.Mark("app: info panels");
         RewardsPanel.Build(canvas.transform, dialogs);
+        StartupTrace.Mark("app: rewards panel");
         TableObjects.Build(root.transform, canvas.transform, dialogs);
+        StartupTrace.Mark("app: table objects");
         ServiceObjects.Build(root.transform, canvas.transform);
+        StartupTrace.Mark("app: service objects");
 
         var settings = new GameObject("UserSettings", root.transform).AddComponent<TVL_UserSettings>();
         settings.audioSlider = settingsPanel.volume;
@@ -88,15 +96,25 @@ public sealed class EscapeGoesBack : Behaviour
         foreach (var panel in FindObjectsOfType<DialogPanel>())
             if (panel.IsVisible) return;
         var context = CustomReference.Access;
-        if (context.dialogs is not { IsDestroyed: false } dialogs) return;
+        var dialogs = context.dialogs;
+        if (!EngineObject.Alive(dialogs)) return;
         Action? leave = null;
         if (SceneManager.GetActiveScene().name == MainMenuScene.Name) leave = Application.Quit;
-        else if (context.gameState == TVL_GameState.ColorGame && context.colorGame is { IsDestroyed: false } game)
+        else if (context.gameState == TVL_GameState.ColorGame && EngineObject.Alive(context.colorGame))
+        {
+            var game = context.colorGame;
             leave = () => game.Action_HomeButton(MainMenuScene.Name);
-        else if (context.gameState == TVL_GameState.DropBall && context.dropBall is { IsDestroyed: false } drop)
+        }
+        else if (context.gameState == TVL_GameState.DropBall && EngineObject.Alive(context.dropBall))
+        {
+            var drop = context.dropBall;
             leave = () => drop.Action_HomeButton(MainMenuScene.Name);
-        else if (context.gameState == TVL_GameState.SabongWheel && context.sabongWheel is { IsDestroyed: false } wheel)
+        }
+        else if (context.gameState == TVL_GameState.SabongWheel && EngineObject.Alive(context.sabongWheel))
+        {
+            var wheel = context.sabongWheel;
             leave = () => wheel.Action_HomeButton(MainMenuScene.Name);
+        }
         // Other scenes go back by their own keys. A table whose draw is under way is not left: the draw settles it.
         if (leave is null || context.runningTable is { drawPending: true } || !TVL_EscapeKey.Take()) return;
         dialogs.ShowConfirm(yes => { if (yes) leave(); });
@@ -109,7 +127,8 @@ public sealed class SettingsAtStart : Behaviour
 {
     protected override void Awake()
     {
-        if (CustomReference.Access.settings is { IsDestroyed: false } settings) settings.Load();
+        var settings = CustomReference.Access.settings;
+        if (EngineObject.Alive(settings)) settings.Load();
     }
 }
 
@@ -121,10 +140,12 @@ public sealed class WalletCounter : Behaviour
 
     protected override void Update()
     {
-        if (counter is not { IsDestroyed: false } c || CustomReference.Access.userData is not { IsDestroyed: false } data) return;
+        if (!EngineObject.Alive(counter)) return;
+        var data = CustomReference.Access.userData;
+        if (!EngineObject.Alive(data)) return;
         int cash = data.userInfo.profile.cash;
-        if (shown && c.value == cash) return;
-        c.SetValue(cash, animate: shown);
+        if (shown && counter.value == cash) return;
+        counter.SetValue(cash, animate: shown);
         shown = true;
     }
 }

@@ -43,7 +43,8 @@ public static class InfoPanels
             Look.ButtonAt(card, boards[i].name, boards[i].label, () =>
             {
                 panel.Hide();
-                if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) open(calls);
+                var calls = CustomReference.Access.globalCalls;
+                if (EngineObject.Alive(calls)) open(calls);
             }, Top, new Vector2(0f, 118f + i * 70f), new Vector2(300f, 58f));
         }
         Panels.ClosedBy(panel, Look.ButtonAt(card, "Close", "Close", () => panel.Hide(), Bottom, new Vector2(0f, -48f), new Vector2(200f, 58f), Look.Secondary));

@@ -20,11 +20,13 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         AppObjects.Ensure();
+        StartupTrace.Mark("menu: app objects");
         SceneCamera.Make(new Vector3(0f, 10f, -13.5f), new Vector3(0f, -0.6f, 0.6f));
         var sun = new GameObject("Directional Light");
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.88f);
         sun.transform.rotation = Rot.Euler(52f, -30f, 0f);
         BuildTable();
+        StartupTrace.Mark("menu: table");
         SceneVisits.Pace(TVL_GameState.MainMenu);
 
         var canvas = UI.Canvas("Menu");
@@ -54,6 +56,8 @@ public static class MainMenuScene
         var signIn = root.gameObject.AddComponent<MenuSignIn>();
         signIn.button = root.Find(SignInName)?.GetComponent<Button>();
         signIn.signedInOnly = [.. new[] { "LeaderboardsButton", "AchievementsButton" }.Select(n => root.Find(n)?.GetComponent<Button>()).OfType<Button>()];
+
+        StartupTrace.Mark("menu: built");
     }
 
     /// <summary>Top of the game entries and of the grid of other buttons, in screen units.</summary>

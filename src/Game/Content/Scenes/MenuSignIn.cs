@@ -11,12 +11,13 @@ public sealed class MenuSignIn : Behaviour
     public Button? button;
     public Button[] signedInOnly = [];
 
-    private static bool SignedIn => CustomReference.Access.playGames is { IsDestroyed: false, isSignedIn: true };
+    private static bool SignedIn => EngineObject.Alive(CustomReference.Access.playGames) && CustomReference.Access.playGames.isSignedIn;
 
     /// <summary>Signs in when signed out, signs out when signed in.</summary>
     public static void Toggle()
     {
-        if (CustomReference.Access.globalCalls is not { IsDestroyed: false } calls) return;
+        var calls = CustomReference.Access.globalCalls;
+        if (!EngineObject.Alive(calls)) return;
         if (SignedIn) calls.PlayGames_SignOut();
         else calls.PlayGames_SignIn();
     }
@@ -24,7 +25,7 @@ public sealed class MenuSignIn : Behaviour
     protected override void Update()
     {
         bool signedIn = SignedIn;
-        if (button is { IsDestroyed: false } b && b.GetComponentInChildren<Text>() is { } label)
+        if (EngineObject.Alive(button) && button.GetComponentInChildren<Text>() is { } label)
             label.text = signedIn ? "Sign out" : "Sign in";
         foreach (var other in signedInOnly)
             if (EngineObject.Alive(other)) other.interactable = signedIn;

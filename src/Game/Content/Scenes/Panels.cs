@@ -122,7 +122,8 @@ public static class Panels
     /// <summary>A panel's close button: a held game is released and the panel hides.</summary>
     internal static void Closed(DialogPanel? panel)
     {
-        if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.OnDialogClosed(panel);
+        var calls = CustomReference.Access.globalCalls;
+        if (EngineObject.Alive(calls)) calls.OnDialogClosed(panel);
         else panel?.Hide();
     }
 
@@ -146,18 +147,18 @@ public sealed class CardFitsText : Behaviour
 
     protected override void LateUpdate()
     {
-        if (text is not { IsDestroyed: false } t || GetComponent<RectTransform>() is not { } card) return;
-        if (!ReferenceEquals(fitted, t.text))
+        if (!EngineObject.Alive(text) || GetComponent<RectTransform>() is not { } card) return;
+        if (!ReferenceEquals(fitted, text.text))
         {
-            if (fitted is null) baseFont = t.fontSize;
-            fitted = t.text;
-            t.fontSize = baseFont;
-            while (above + t.preferredHeight + below > most && t.fontSize > smallestFont) t.fontSize -= 1f;
+            if (fitted is null) baseFont = text.fontSize;
+            fitted = text.text;
+            text.fontSize = baseFont;
+            while (above + text.preferredHeight + below > most && text.fontSize > smallestFont) text.fontSize -= 1f;
         }
-        float height = Mathf.Clamp(above + t.preferredHeight + below, least, most);
+        float height = Mathf.Clamp(above + text.preferredHeight + below, least, most);
         if (MathF.Abs(card.sizeDelta.Y - height) < 0.5f) return;
         card.sizeDelta = new Vector2(card.sizeDelta.X, height);
-        var box = t.rectTransform;
+        var box = text.rectTransform;
         box.offsetMax = new Vector2(box.offsetMax.X, box.offsetMin.Y + height - above - below + 20f);
     }
 }

@@ -32,6 +32,7 @@ public static class SceneVisits
 
     private static void ShowInterstitial()
     {
-        if (CustomReference.Access.globalCalls is { IsDestroyed: false } calls) calls.Ads_AdmobInterstitial();
+        var calls = CustomReference.Access.globalCalls;
+        if (EngineObject.Alive(calls)) calls.Ads_AdmobInterstitial();
     }
 }

@@ -20,12 +20,13 @@ public static class StorePanel
     {
         var panel = UI.Dialog(canvas, Panels.StoreName, Look.Backdrop);
         var card = Look.CardAt(panel.transform, "Card", new Vector2(440f, 520f));
-        Look.Line(card, "Title", "Out of cash", 24f, 48f, 34f, bold: true);
-        var text = Look.Line(card, "Description", "Watch a short video for free play cash, or claim a loyalty reward.", 84f, 80f, 22f);
+        var title = Look.Line(card, "Title", StoreOffers.BrokeTitle, 24f, 48f, 34f, bold: true);
+        var text = Look.Line(card, "Description", StoreOffers.BrokeText, 84f, 80f, 22f);
         text.lineSpacing = 1.1f;
 
         panel.gameObject.AddComponent<EscapeCloses>();
         var offers = panel.gameObject.AddComponent<StoreOffers>();
+        (offers.title, offers.description) = (title, text);
         offers.video = Offer(card, VideoButton, 184f, Green, GameIcon.Video,
             () => OfferVideo(() => CustomReference.Access.globalCalls?.Ads_ShowVnetRewardAds(0)));
         offers.bonus = Offer(card, BonusButton, 264f, Green, GameIcon.Video,
@@ -45,16 +46,17 @@ public static class StorePanel
     {
         bool ready = Velmora.MultiAds.MultiAds.Access.VnetAds_RewardVideoReady;
         show();
-        if (!ready && CustomReference.Access.dialogs is { IsDestroyed: false } dialogs) dialogs.ShowNotify(QM_ResultInfo.NoVideoText, () => { });
+        if (!ready && EngineObject.Alive(CustomReference.Access.dialogs)) CustomReference.Access.dialogs.ShowNotify(QM_ResultInfo.NoVideoText, () => { });
     }
 
     /// <summary>The loyalty rewards open over the store.</summary>
     private static void ShowRewards()
     {
         var context = CustomReference.Access;
-        if (context.dialogs?.rewards is not { IsDestroyed: false } rewards) return;
+        var rewards = context.dialogs?.rewards;
+        if (!EngineObject.Alive(rewards)) return;
         rewards.transform.SetAsLastSibling();
-        if (context.globalCalls is { IsDestroyed: false } calls) calls.Dialog_Reward();
+        if (EngineObject.Alive(context.globalCalls)) context.globalCalls.Dialog_Reward();
         else rewards.Show();
     }
 
@@ -70,16 +72,35 @@ public static class StorePanel
     }
 }
 
-/// <summary>Writes the cash of the store's two video offers on their buttons each time the store opens.</summary>
+/// <summary>
+/// Writes the cash of the store's two video offers on their buttons each time the store opens, and keeps its
+/// heading true to the wallet: a store left open while a round pays out beneath it no longer says the player
+/// is out of cash.
+/// </summary>
 public sealed class StoreOffers : Behaviour
 {
+    public const string BrokeTitle = "Out of cash", BrokeText = "Watch a short video for free play cash, or claim a loyalty reward.";
+    public const string CashTitle = "Free play cash", CashText = "Watch a short video for more play cash, or claim a loyalty reward.";
+
     public Text? video;
     public Text? bonus;
+    public Text? title, description;
+    private bool? broke;
+
+    protected override void Update()
+    {
+        var data = CustomReference.Access.userData;
+        bool now = !EngineObject.Alive(data) || data.userInfo.profile.cash <= 0;
+        if (broke == now) return;
+        broke = now;
+        if (title is not null) title.text = now ? BrokeTitle : CashTitle;
+        if (description is not null) description.text = now ? BrokeText : CashText;
+    }
 
     protected override void OnEnable()
     {
         var settings = CustomReference.Access.settings;
-        int storeWatch = settings is { IsDestroyed: false } s ? s.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
+        int storeWatch = EngineObject.Alive(settings) ? settings.defaultConfigs.rewardsValue.storeWatch : new US_RewardsValue().storeWatch;
         if (video is not null) video.text = "Watch a video: +" + storeWatch.ToString(CultureInfo.InvariantCulture);
         if (bonus is not null) bonus.text = "Bonus video: +" + TVL_SDK_MultiAds.GiftCash.ToString(CultureInfo.InvariantCulture);
     }

@@ -153,7 +153,12 @@ public sealed class GameArt
     public Texture2D BallSkin(BallKind kind) => Cached("ball-skin/" + kind, () =>
     {
         const int w = 256, h = 128;
-        var tex = new Texture2D(w, h, "ball-skin/" + kind);
+        return new Texture2D(w, h, tex => PaintBallSkin(tex, kind), "ball-skin/" + kind);
+    });
+
+    private static void PaintBallSkin(Texture2D tex, BallKind kind)
+    {
+        int w = tex.width, h = tex.height;
         var baseColor = BallColor(kind);
         var starColor = Color.FromHex("#FFFDF2");
         var starEdge = Shade(baseColor, 0.6f);
@@ -184,9 +189,7 @@ public sealed class GameArt
                 }
                 tex.SetPixel(x, y, c);
             }
-        tex.Apply();
-        return tex;
-    });
+    }
 
     // ---- money ----
 

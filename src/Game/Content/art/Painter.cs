@@ -233,40 +233,52 @@ public readonly struct Shape
 
 /// <summary>
 /// Paints shapes onto a picture with one-pixel anti-aliased edges and straight-alpha "over" blending.
-/// Pixel (x, y) covers the square from (x, y) to (x + 1, y + 1); y grows downwards.
+/// Pixel (x, y) covers the square from (x, y) to (x + 1, y + 1); y grows downwards. The fills are kept in
+/// order and painted when the finished picture's pixels are first needed (see <see cref="Texture2D"/>), so
+/// making a picture costs nearly nothing until it is shown.
 /// </summary>
 public sealed class Painter
 {
-    public Texture2D texture { get; }
-    public int width => texture.width;
-    public int height => texture.height;
+    private readonly List<(Shape shape, Func<Vector2, Color> paint)> fills = new();
+    private readonly string name;
+    public int width { get; }
+    public int height { get; }
 
-    public Painter(int width, int height, string name) { texture = new Texture2D(width, height, name); }
+    public Painter(int width, int height, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"bad picture size {width}x{height}");
+        this.width = width; this.height = height; this.name = name;
+    }
 
     public void Fill(Shape s, Color c) => Fill(s, _ => c);
 
     /// <summary>Fills a shape with a colour that may vary from point to point (gradients, shading).</summary>
-    public void Fill(Shape s, Func<Vector2, Color> paint)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor(s.min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(s.min.Y) - 1);
-        int x1 = Math.Min(width - 1, (int)MathF.Ceiling(s.max.X) + 1), y1 = Math.Min(height - 1, (int)MathF.Ceiling(s.max.Y) + 1);
-        var px = texture.pixels;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float cover = Math.Clamp(0.5f - s.Distance(p), 0f, 1f);
-                if (cover <= 0f) continue;
-                var c = paint(p);
-                Blend(px, (y * width + x) * 4, c, c.a * cover);
-            }
-    }
+    public void Fill(Shape s, Func<Vector2, Color> paint) => fills.Add((s, paint));
 
-    /// <summary>Marks the picture finished and returns it.</summary>
+    /// <summary>The finished picture: its fills are painted when its pixels are first asked for.</summary>
     public Texture2D Finish()
     {
-        texture.Apply();
-        return texture;
+        var steps = fills.ToArray();
+        int w = width, h = height;
+        return new Texture2D(w, h, t => Paint(t.pixels, w, h, steps), name);
+    }
+
+    private static void Paint(byte[] px, int width, int height, (Shape shape, Func<Vector2, Color> paint)[] steps)
+    {
+        foreach (var (s, paint) in steps)
+        {
+            int x0 = Math.Max(0, (int)MathF.Floor(s.min.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(s.min.Y) - 1);
+            int x1 = Math.Min(width - 1, (int)MathF.Ceiling(s.max.X) + 1), y1 = Math.Min(height - 1, (int)MathF.Ceiling(s.max.Y) + 1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float cover = Math.Clamp(0.5f - s.Distance(p), 0f, 1f);
+                    if (cover <= 0f) continue;
+                    var c = paint(p);
+                    Blend(px, (y * width + x) * 4, c, c.a * cover);
+                }
+        }
     }
 
     private static void Blend(byte[] px, int i, Color c, float a)

@@ -26,7 +26,8 @@ public static class ServiceScreens
     /// <summary>Opens the game-services panel, which signs the player in unless signed in.</summary>
     public static void OpenPanel()
     {
-        if (CustomReference.Access.playGames?.GetComponent<LocalGameServices>()?.panel is { IsDestroyed: false } panel)
+        var panel = CustomReference.Access.playGames?.GetComponent<LocalGameServices>()?.panel;
+        if (EngineObject.Alive(panel))
         {
             panel.transform.SetAsLastSibling();
             panel.Show();
@@ -35,7 +36,7 @@ public static class ServiceScreens
 
     /// <summary>The main menu's way to the game-services panel: a small button in the top corner.</summary>
     public static Button MenuButton(Transform menu)
-        => Look.ButtonAt(menu, "GameServicesButton", "", OpenPanel, new Vector2(1f, 0f), new Vector2(-92f, 40f), new Vector2(160f, 50f), Look.Secondary)
+        => Look.ButtonAt(menu, "GameServicesButton", "", OpenPanel, new Vector2(1f, 0f), new Vector2(-102f, 40f), new Vector2(184f, 50f), Look.Secondary)
             .WithLabel("Game services", 19f);
 
     private static DialogPanel BuildPanel(Transform canvas)
@@ -65,6 +66,8 @@ public static class ServiceScreens
         screen.nameField = field;
         field.onSubmit.AddListener(screen.Rename);
         screen.rename = Look.ButtonAt(card, "Rename", "Rename", screen.Rename, new Vector2(1f, 0f), new Vector2(-100f, 186f), new Vector2(120f, 56f), Look.Secondary);
+        // The button's label at the panel's size filled the narrow button edge to edge.
+        screen.rename.GetComponentInChildren<Text>(includeInactive: true)!.fontSize = 21f;
 
         var wide = new Vector2(380f, 62f);
         logic.signIn = Look.ButtonAt(card, "SignIn", "Sign in", () => CustomReference.Access.playGames?.Authenticate(), Top, new Vector2(0f, 272f), wide);

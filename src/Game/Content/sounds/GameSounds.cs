@@ -3,7 +3,7 @@ using Fairground.Engine;
 namespace Tovali.Content;
 
 /// <summary>
-/// The game's sounds, synthesized at start: mono 44100 Hz clips for every name the sound mixer plays.
+/// The game's sounds, synthesized when first needed: mono 44100 Hz clips for every name the sound mixer plays.
 /// Every clip is made the same way on every run (seeded noise), starts and ends at silence and peaks at
 /// 0.85 at most.
 /// </summary>
@@ -16,48 +16,48 @@ public static class GameSounds
     /// <summary>Partials above this are left out, well below half the sample rate.</summary>
     private const float MaxPartial = 16000f;
 
-    /// <summary>The names of the sound table, in table order.</summary>
-    public static readonly IReadOnlyList<string> Names =
+    /// <summary>The sound table in order: each name, its length in seconds, and what fills its samples.</summary>
+    private static readonly (string name, float seconds, Func<float[], float[]> fill)[] Table =
     [
-        "Coin", "Paper", "Release", "NoBet", "Winner", "Loser", "Reward", "Annoy1", "Annoy2", "Tap", "Roulette", "Pick", "Swish", "Enter",
+        ("Coin", 0.45f, Coin),
+        ("Paper", 0.38f, Paper),
+        ("Release", 0.85f, Release),
+        ("NoBet", 0.8f, NoBet),
+        ("Winner", 2.0f, Winner),
+        ("Loser", 1.45f, Loser),
+        ("Reward", 2.0f, Reward),
+        ("Annoy1", 0.42f, Annoy1),
+        ("Annoy2", 0.7f, Annoy2),
+        ("Tap", 0.09f, Tap),
+        ("Roulette", 1f, Roulette),
+        ("Pick", 0.4f, Pick),
+        ("Swish", 0.5f, Swish),
+        ("Enter", 0.9f, Enter),
     ];
+
+    /// <summary>The names of the sound table, in table order.</summary>
+    public static readonly IReadOnlyList<string> Names = Table.Select(t => t.name).ToArray();
 
     /// <summary>The sounds that play round and round until stopped: the wheel's ticking lasts as long as it turns.</summary>
     public static readonly IReadOnlySet<string> Looping = new HashSet<string> { "Roulette" };
 
-    /// <summary>Makes every clip of the sound table, by name.</summary>
+    /// <summary>
+    /// Every clip of the sound table, by name. Each knows its length at once and is synthesised when its
+    /// samples are first needed (a device that plays sound prepares them ahead).
+    /// </summary>
     public static IReadOnlyDictionary<string, AudioClip> Create()
     {
         var clips = new Dictionary<string, AudioClip>();
-        foreach (var name in Names) clips[name] = new AudioClip(name, Make(name), Rate);
+        foreach (var (name, seconds, fill) in Table)
+            clips[name] = new AudioClip(name, SampleCount(seconds), () => fill(Buffer(seconds)), Rate);
         return clips;
     }
-
-    private static float[] Make(string name) => name switch
-    {
-        "Coin" => Coin(),
-        "Paper" => Paper(),
-        "Release" => Release(),
-        "NoBet" => NoBet(),
-        "Winner" => Winner(),
-        "Loser" => Loser(),
-        "Reward" => Reward(),
-        "Annoy1" => Annoy1(),
-        "Annoy2" => Annoy2(),
-        "Tap" => Tap(),
-        "Roulette" => Roulette(),
-        "Pick" => Pick(),
-        "Swish" => Swish(),
-        "Enter" => Enter(),
-        _ => throw new ArgumentOutOfRangeException(nameof(name), $"no sound named '{name}'"),
-    };
 
     // ---- the sounds ----
 
     /// <summary>A chip set down: two bright metallic clinks.</summary>
-    private static float[] Coin()
+    private static float[] Coin(float[] b)
     {
-        var b = Buffer(0.45f);
         var rng = new Noise(101);
         Clink(b, 0f, 2600f, 1f, rng);
         Clink(b, 0.075f, 2790f, 0.55f, rng);
@@ -74,9 +74,8 @@ public static class GameSounds
     }
 
     /// <summary>A bill laid down: a papery rustle and a soft landing.</summary>
-    private static float[] Paper()
+    private static float[] Paper(float[] b)
     {
-        var b = Buffer(0.38f);
         var rng = new Noise(202);
         var f = new Svf();
         for (int i = 0; i < b.Length; i++)
@@ -91,9 +90,8 @@ public static class GameSounds
     }
 
     /// <summary>Cubes released: a short tumble of wooden knocks.</summary>
-    private static float[] Release()
+    private static float[] Release(float[] b)
     {
-        var b = Buffer(0.85f);
         var rng = new Noise(303);
         float[] at = [0f, 0.085f, 0.16f, 0.27f, 0.37f, 0.52f, 0.63f];
         for (int k = 0; k < at.Length; k++)
@@ -108,18 +106,16 @@ public static class GameSounds
     }
 
     /// <summary>A round without bets: a neutral falling pair of soft notes.</summary>
-    private static float[] NoBet()
+    private static float[] NoBet(float[] b)
     {
-        var b = Buffer(0.8f);
         AddSoft(b, 0f, 0.32f, Note(76), 0.8f);
         AddSoft(b, 0.26f, 0.5f, Note(72), 0.8f);
         return Finish(b, HeldPeak);
     }
 
     /// <summary>A round won: a bright rising arpeggio, a held major chord and sparkles.</summary>
-    private static float[] Winner()
+    private static float[] Winner(float[] b)
     {
-        var b = Buffer(2.0f);
         var rng = new Noise(505);
         int[] arp = [72, 76, 79, 84];
         for (int k = 0; k < arp.Length; k++) AddBright(b, k * 0.11f, 0.24f, Note(arp[k]), 0.7f);
@@ -130,9 +126,8 @@ public static class GameSounds
     }
 
     /// <summary>A round lost: four sagging notes, the last one wobbling away.</summary>
-    private static float[] Loser()
+    private static float[] Loser(float[] b)
     {
-        var b = Buffer(1.45f);
         int[] notes = [67, 66, 65];
         for (int k = 0; k < notes.Length; k++) AddBrass(b, k * 0.3f, 0.28f, Note(notes[k]), Note(notes[k]), 0.8f, 0f);
         AddBrass(b, 0.9f, 0.52f, Note(64), Note(63), 0.85f, 6f);
@@ -140,9 +135,8 @@ public static class GameSounds
     }
 
     /// <summary>A gift received: a chime of rising bells and a shimmer.</summary>
-    private static float[] Reward()
+    private static float[] Reward(float[] b)
     {
-        var b = Buffer(2.0f);
         var rng = new Noise(707);
         int[] up = [79, 84, 88, 91, 96];
         for (int k = 0; k < up.Length; k++) AddBell(b, k * 0.09f, Note(up[k]), 0.55f, 0.7f);
@@ -153,26 +147,23 @@ public static class GameSounds
     }
 
     /// <summary>The attendant bothered: a short nasal "hm?" that rises.</summary>
-    private static float[] Annoy1()
+    private static float[] Annoy1(float[] b)
     {
-        var b = Buffer(0.42f);
         AddVoice(b, 0.0f, 0.38f, 170f, 250f, 0.9f, 8);
         return Finish(b, HeldPeak);
     }
 
     /// <summary>The attendant out of patience: two grumbling falls.</summary>
-    private static float[] Annoy2()
+    private static float[] Annoy2(float[] b)
     {
-        var b = Buffer(0.7f);
         AddVoice(b, 0.0f, 0.26f, 240f, 165f, 0.9f, 14);
         AddVoice(b, 0.31f, 0.36f, 205f, 130f, 0.9f, 14);
         return Finish(b, HeldPeak);
     }
 
     /// <summary>A light tap: a tiny falling blip.</summary>
-    private static float[] Tap()
+    private static float[] Tap(float[] b)
     {
-        var b = Buffer(0.09f);
         AddGlide(b, 0f, 0.09f, 1500f, 850f, 0.9f, 0.002f, 0.022f);
         return Finish(b, 0.7f);
     }
@@ -181,9 +172,8 @@ public static class GameSounds
     /// A spinning wheel: twelve identical-spaced plastic ticks in exactly one second, their tails wrapped round
     /// the end, so the clip loops without a seam.
     /// </summary>
-    private static float[] Roulette()
+    private static float[] Roulette(float[] b)
     {
-        var b = Buffer(1f);
         var rng = new Noise(1111);
         const int ticks = 12;
         var one = Buffer(0.12f);
@@ -200,9 +190,8 @@ public static class GameSounds
     }
 
     /// <summary>A pick: a plucked string.</summary>
-    private static float[] Pick()
+    private static float[] Pick(float[] b)
     {
-        var b = Buffer(0.4f);
         var rng = new Noise(1212);
         int period = (int)MathF.Round(Rate / Note(81));
         var line = new float[period];
@@ -220,9 +209,8 @@ public static class GameSounds
     }
 
     /// <summary>A whoosh: noise through a band that sweeps up and back.</summary>
-    private static float[] Swish()
+    private static float[] Swish(float[] b)
     {
-        var b = Buffer(0.5f);
         var rng = new Noise(1313);
         var f = new Svf();
         for (int i = 0; i < b.Length; i++)
@@ -236,9 +224,8 @@ public static class GameSounds
     }
 
     /// <summary>Entering a scene: two rising chimes.</summary>
-    private static float[] Enter()
+    private static float[] Enter(float[] b)
     {
-        var b = Buffer(0.9f);
         AddBell(b, 0f, Note(79), 0.7f, 0.6f);
         AddBell(b, 0.13f, Note(86), 0.6f, 0.65f);
         AddSoft(b, 0.0f, 0.8f, Note(67), 0.18f);
@@ -247,7 +234,9 @@ public static class GameSounds
 
     // ---- building blocks ----
 
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    private static int SampleCount(float seconds) => (int)(seconds * Rate);
+
+    private static float[] Buffer(float seconds) => new float[SampleCount(seconds)];
 
     /// <summary>The frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     private static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

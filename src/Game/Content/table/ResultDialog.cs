@@ -23,7 +23,8 @@ public static class ResultDialog
         var info = owner.gameObject.AddComponent<QM_ResultInfo>();
         var panel = UI.Dialog(owner.transform, Name, Look.Backdrop);
         info.dialog = panel;
-        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 640f));
+        // Tall enough that the net line stands clear of the offer below it.
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 664f));
 
         var lights = UI.Image(card, "Lights", LightStrip(0), null, new Vector2(440f, 36f));
         lights.raycastTarget = false;
@@ -81,8 +82,12 @@ public static class ResultDialog
         info.watchAds = offer.gameObject;
         offer.gameObject.SetActive(false);
 
-        Look.ButtonAt(card, "Continue", "Continue", () => CustomReference.Access.globalCalls?.OnResultDialogContinue(), Bottom,
+        var next = Look.ButtonAt(card, "Continue", "Continue", () => CustomReference.Access.globalCalls?.OnResultDialogContinue(), Bottom,
             new Vector2(0f, -62f), new Vector2(260f, 68f));
+        // Esc continues as on every panel; a click beside the card does not, so that no stray click skips the double-win offer.
+        var closer = panel.gameObject.AddComponent<TVL_PanelCloser>();
+        closer.closeButton = next;
+        closer.shadeCloses = false;
         return info;
     }
 
