@@ -21,7 +21,7 @@ public static class WindowStart
         if (DesktopHost.NoDisplay() is { } problem) throw new InvalidOperationException(problem);
         var opener = new SystemUrlOpener();
         // Asking fontconfig takes a process or two: done meanwhile too.
-        var fontFiles = Task.Run(SystemFonts.Find);
+        var fontFiles = Task.Factory.StartNew(SystemFonts.Find, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var audio = new TaskCompletionSource<IAudioDevice>(TaskCreationOptions.RunContinuationsAsynchronously);
         var engine = Task.Factory.StartNew(() =>
         {

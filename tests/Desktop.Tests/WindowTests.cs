@@ -149,6 +149,54 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         }
     }
 
+    [Fact]
+    public async Task F11_tapped_toggles_full_screen_and_back_to_the_window_it_was()
+    {
+        if (NoDisplay()) return;
+        if (!File.Exists("/usr/bin/xdotool")) { output.WriteLine("skipped: no xdotool"); return; }
+        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
+            async Task<(int, int)> Size()
+            {
+                var g = await Xdo("getwindowgeometry", "--shell", window);
+                int Value(string name) => int.Parse(g.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
+                return (Value("WIDTH"), Value("HEIGHT"));
+            }
+            async Task<bool> Becomes(Func<(int, int), bool> wanted)
+            {
+                for (var until = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < until; await Task.Delay(200))
+                    if (wanted(await Size())) return true;
+                return false;
+            }
+            // The game runs once it has saved the profile (half a second in); a loaded machine takes a while.
+            var settings = Path.Combine(dir, SettingsStore.FileName);
+            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(File.Exists(settings) && File.ReadAllText(settings).Contains("UserData"));)
+                await Task.Delay(200);
+            await Xdo("windowraise", window);
+            await Xdo("windowfocus", window);
+            var windowed = await Size();
+            // Each a press and release sent together, within one frame: a quick tap of the key.
+            await Xdo("key", "--window", window, "F11");
+            Assert.True(await Becomes(s => s != windowed), $"a tap of F11 goes full screen (the window stayed {windowed})");
+            await Xdo("key", "--window", window, "F11");
+            Assert.True(await Becomes(s => s == windowed), $"the next tap brings the window back to {windowed} (now {await Size()})");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(true);
+            output.WriteLine(await stdout + await stderr);
+        }
+    }
+
     private async Task<string> Xdo(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -107,6 +107,23 @@ public class ColorGameReleaseTests
         Assert.Equal(80 + ledger.getTotalReceived, rig.Cash);
     }
 
+    [Fact]
+    public void The_lower_bill_notice_goes_as_the_handle_leaves_rest()
+    {
+        using var rig = new ColorGameRig(cash: 40);
+        rig.ChooseBill(5);
+        var notice = rig.Engine.lowerBet!;
+        Assert.True(notice.colorBlock, "a bill above the cash shows the notice");
+        WaitForCubesOnTray(rig);
+        DragHandle(rig, 50f, letGo: false);
+        Assert.False(notice.colorBlock, "the notice goes while the handle is held off rest, before any cube lands");
+        rig.host.Script.Release();
+        rig.host.Seconds(2f);
+        Assert.False(notice.colorBlock, "the notice stays gone after the nudge");
+        rig.ChooseBill(4);
+        Assert.True(notice.colorBlock, "choosing another bill above the cash shows it again");
+    }
+
     [Theory]
     [InlineData(1, 100f)]
     [InlineData(2, 160f)]
