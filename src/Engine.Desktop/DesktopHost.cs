@@ -11,6 +11,12 @@ public readonly record struct FrameTimings(double step, double scene, double uiB
     public double total => step + scene + uiBuild + uiDraw + present;
 }
 
+/// <summary>Bytes the last frame allocated on the main loop's thread, by phase (input includes the window keys).</summary>
+public readonly record struct FrameAllocations(long input, long step, long scene, long uiBuild, long uiDraw, long present)
+{
+    public long total => input + step + scene + uiBuild + uiDraw + present;
+}
+
 /// <summary>How the window opens.</summary>
 public sealed class DesktopHostOptions
 {
@@ -65,6 +71,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>
     public bool? ScreenshotSaved { get; private set; }
     public FrameTimings LastTimings { get; private set; }
+    public FrameAllocations LastAllocations { get; private set; }
     private readonly Stopwatch phase = new();
 
     private DesktopHost(DesktopHostOptions options)
@@ -160,6 +167,7 @@ public sealed class DesktopHost : IDisposable
     public void Frame(Runtime runtime)
     {
         runtime.MakeCurrent();
+        long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         if (!clock.IsRunning) clock.Start();
         if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
         TakeKeyPresses();
@@ -178,12 +186,13 @@ public sealed class DesktopHost : IDisposable
         float dt = first ? 1f / 60f : (float)(now - lastFrameAt);
         lastFrameAt = now;
         first = false;
+        long stepAt = GC.GetAllocatedBytesForCurrentThread();
         phase.Restart();
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
         if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
 
-        Draw(runtime, box, fbw, fbh, step);
+        Draw(runtime, box, fbw, fbh, step, stepAt - allocatedAt, GC.GetAllocatedBytesForCurrentThread() - stepAt);
     }
 
     private readonly X11RawClicks? rawClicks;
@@ -256,25 +265,30 @@ public sealed class DesktopHost : IDisposable
         input.touchSupported = false;
     }
 
-    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step)
+    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step, long inputAllocated, long stepAllocated)
     {
+        long at0 = GC.GetAllocatedBytesForCurrentThread();
         phase.Restart();
         Raylib.BeginDrawing();
         UsePixelSpace(fbw, fbh);
         Scene.Draw(runtime, box, fbw, fbh);
         UsePixelSpace(fbw, fbh);
         double scene = phase.Elapsed.TotalMilliseconds;
+        long at1 = GC.GetAllocatedBytesForCurrentThread();
         var list = UISystem.BuildDrawList(runtime);
         double uiBuild = phase.Elapsed.TotalMilliseconds - scene;
+        long at2 = GC.GetAllocatedBytesForCurrentThread();
         Ui.Draw(list, box, fbh);
         Rlgl.DrawRenderBatchActive();
         double uiDraw = phase.Elapsed.TotalMilliseconds - scene - uiBuild;
+        long at3 = GC.GetAllocatedBytesForCurrentThread();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         Gpu.EndFrame();
         if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: drawn and presented (scene {scene:F1} ms, ui build {uiBuild:F1} ms, ui draw {uiDraw - 0:F1} ms)");
         frameCount++;
         LastTimings = new FrameTimings(step, scene, uiBuild, uiDraw, phase.Elapsed.TotalMilliseconds - scene - uiBuild - uiDraw);
+        LastAllocations = new FrameAllocations(inputAllocated, stepAllocated, at1 - at0, at2 - at1, at3 - at2, GC.GetAllocatedBytesForCurrentThread() - at3);
     }
 
     /// <summary>2D drawing in framebuffer pixels, origin top-left, over the whole window.</summary>
