@@ -14,6 +14,11 @@ namespace Fairground.App;
 public static class RenderBench
 {
     private const int Warmup = 30, Rounds = 6;
+    /// <summary>
+    /// Seconds a game scene runs before it is measured: its start-up (the first saves, the adverts asked for
+    /// 2 and 4 s in, the sign-in check at 3 s) is over, so what is measured is its steady state.
+    /// </summary>
+    private const double SceneWarmupSeconds = 5;
     private static int Frames = 900;
 
     /// <summary>Measures <paramref name="frames"/> frames per scene (900 unless told).</summary>
@@ -40,16 +45,25 @@ public static class RenderBench
             var stress = new List<double>();
             var bare = new List<double>();
             var parts = new FrameTimings();
-            double stressCpu = 0, bareCpu = 0;
+            var allocParts = new FrameAllocations();
+            int allocating = 0;
+            double stressCpu = 0, bareCpu = 0, script = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 stress.AddRange(Measure(host, "stress", BuildStress, Frames / Rounds));
                 parts = Add(parts, lastParts);
+                allocParts = Add(allocParts, lastAllocParts);
+                allocating += lastAllocatingFrames;
+                script += lastScriptAlloc;
                 stressCpu += lastCpu;
                 bare.AddRange(BareRaylib.MeasureFrames(StressMeshes(), StressView, Warmup, Frames / Rounds, out double cpu));
                 bareCpu += cpu;
             }
             lastParts = parts;
+            lastAllocParts = allocParts;
+            lastAlloc = allocParts.total / (double)stress.Count;
+            lastAllocatingFrames = allocating;
+            lastScriptAlloc = script / Rounds;
             lastCpu = stressCpu;
             Report("stress", stress.ToArray(), host);
             var b = bare.ToArray();
@@ -70,8 +84,13 @@ public static class RenderBench
     }
 
     private static FrameTimings lastParts;
-    /// <summary>Bytes the main loop's thread allocated per measured frame.</summary>
+    /// <summary>Bytes the measured frames allocated, summed by phase.</summary>
+    private static FrameAllocations lastAllocParts;
+    /// <summary>Bytes the window's frames allocated on the main loop's thread, per measured frame.</summary>
     private static double lastAlloc;
+    /// <summary>Measured frames that allocated anything, and bytes per frame the bench's own scripting allocated.</summary>
+    private static int lastAllocatingFrames;
+    private static double lastScriptAlloc;
     /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
     private static double lastCpu;
 
@@ -111,9 +130,11 @@ public static class RenderBench
     private static FrameTimings Add(FrameTimings a, FrameTimings b) =>
         new(a.step + b.step, a.scene + b.scene, a.uiBuild + b.uiBuild, a.uiDraw + b.uiDraw, a.present + b.present);
 
+    private static FrameAllocations Add(FrameAllocations a, FrameAllocations b) =>
+        new(a.input + b.input, a.step + b.step, a.scene + b.scene, a.uiBuild + b.uiBuild, a.uiDraw + b.uiDraw, a.present + b.present);
+
     private static double[] Sorted(List<double> l) { var a = l.ToArray(); Array.Sort(a); return a; }
 
-    /// <summary>Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases.</summary>
     /// <summary>
     /// Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases and
     /// <see cref="lastAlloc"/> the allocation per frame. Without a builder the scene is one of the game's own.
@@ -124,10 +145,13 @@ public static class RenderBench
         if (build is null) GameScenes.Register(runtime);
         else runtime.Scenes.Register(name, build);
         SceneManager.LoadScene(name);
-        for (int i = 0; i < Warmup; i++) { perFrame?.Invoke(); host.Frame(runtime); }
+        var warming = Stopwatch.StartNew();
+        for (int i = 0; i < Warmup || (build is null && warming.Elapsed.TotalSeconds < SceneWarmupSeconds); i++) { perFrame?.Invoke(); host.Frame(runtime); }
         afterWarmup?.Invoke();
         var samples = new double[frames];
         var parts = new FrameTimings();
+        var allocParts = new FrameAllocations();
+        int allocating = 0;
         var sw = new Stopwatch();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -138,10 +162,15 @@ public static class RenderBench
             host.Frame(runtime);
             samples[i] = sw.Elapsed.TotalMilliseconds;
             parts = Add(parts, host.LastTimings);
+            allocParts = Add(allocParts, host.LastAllocations);
+            if (host.LastAllocations.total > 0) allocating++;
         }
-        lastAlloc = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        lastAlloc = allocParts.total / (double)frames;
+        lastAllocatingFrames = allocating;
+        lastScriptAlloc = (GC.GetAllocatedBytesForCurrentThread() - allocated - allocParts.total) / (double)frames;
         lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
         lastParts = parts;
+        lastAllocParts = allocParts;
         return samples;
     }
 
@@ -155,6 +184,13 @@ public static class RenderBench
         var p = lastParts;
         if (drawTime) Console.WriteLine($"render: {scene} UI layout and draw {(p.uiBuild + p.uiDraw) / n:F2} ms/frame");
         Console.WriteLine($"render: {scene} mean per frame: engine step {p.step / n:F2} ms, 3D {p.scene / n:F2} ms, UI layout {p.uiBuild / n:F2} ms, UI draw {p.uiDraw / n:F2} ms, present {p.present / n:F2} ms");
+        // Where the allocation went, when there was any; what the bench's scripted actions (a replayed
+        // dialog) allocate between frames is not the window's and is told apart.
+        var a = lastAllocParts;
+        if (a.total > 0)
+            Console.WriteLine($"render: {scene} alloc in {lastAllocatingFrames} of {n} frames, per frame: input {a.input / n} B, engine step {a.step / n} B, 3D {a.scene / n} B, UI layout {a.uiBuild / n} B, UI draw {a.uiDraw / n} B, present {a.present / n} B");
+        if (lastScriptAlloc >= 1)
+            Console.WriteLine($"render: {scene} the bench's scripted actions allocate {lastScriptAlloc:F0} B/frame besides");
     }
 
     private static double Median(double[] sorted) => sorted[sorted.Length / 2];

@@ -11,6 +11,12 @@ public readonly record struct FrameTimings(double step, double scene, double uiB
     public double total => step + scene + uiBuild + uiDraw + present;
 }
 
+/// <summary>Bytes the last frame allocated on the main loop's thread, by phase (input includes the window keys).</summary>
+public readonly record struct FrameAllocations(long input, long step, long scene, long uiBuild, long uiDraw, long present)
+{
+    public long total => input + step + scene + uiBuild + uiDraw + present;
+}
+
 /// <summary>How the window opens.</summary>
 public sealed class DesktopHostOptions
 {
@@ -65,6 +71,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Result of the last screenshot: null while none was asked for or it is pending.</summary>
     public bool? ScreenshotSaved { get; private set; }
     public FrameTimings LastTimings { get; private set; }
+    public FrameAllocations LastAllocations { get; private set; }
     private readonly Stopwatch phase = new();
 
     private DesktopHost(DesktopHostOptions options)
@@ -160,6 +167,7 @@ public sealed class DesktopHost : IDisposable
     public void Frame(Runtime runtime)
     {
         runtime.MakeCurrent();
+        long allocatedAt = GC.GetAllocatedBytesForCurrentThread();
         if (!clock.IsRunning) clock.Start();
         if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
         TakeKeyPresses();
@@ -178,24 +186,23 @@ public sealed class DesktopHost : IDisposable
         float dt = first ? 1f / 60f : (float)(now - lastFrameAt);
         lastFrameAt = now;
         first = false;
+        long stepAt = GC.GetAllocatedBytesForCurrentThread();
         phase.Restart();
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
         if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
 
-        Draw(runtime, box, fbw, fbh, step);
+        Draw(runtime, box, fbw, fbh, step, stepAt - allocatedAt, GC.GetAllocatedBytesForCurrentThread() - stepAt);
     }
 
     private readonly X11RawClicks? rawClicks;
-    /// <summary>What the primary button was told to be in the last frame, and a made-up click's release still to come.</summary>
-    private bool primaryFed, releaseOwed;
+    private readonly ClickFeed primaryClicks = new();
     /// <summary>Raw releases that came while the window did not have focus or the pointer, judged again in the next frame.</summary>
     private int releasesCarried;
 
     /// <summary>
-    /// The primary button of this frame. The window library samples it once per frame; a release the X server
-    /// delivered without any press the library saw (press and release between two frames) becomes one whole
-    /// click: down in this frame, up in the next.
+    /// The primary button of this frame: the window library's sampling, with the quick clicks it missed made
+    /// whole (<see cref="ClickFeed"/>).
     /// </summary>
     private bool PrimaryButton()
     {
@@ -211,12 +218,7 @@ public sealed class DesktopHost : IDisposable
             releasesCarried = 0;
         }
         else releasesCarried = arrived;
-        bool fed;
-        if (releaseOwed) { fed = down; releaseOwed = false; }
-        else if (!down && !primaryFed && releases > 0) { fed = true; releaseOwed = true; }
-        else fed = down;
-        primaryFed = fed;
-        return fed;
+        return primaryClicks.Next(down, releases);
     }
 
     /// <summary>The keys pressed since the last frame, in order, a press released again before this frame included.</summary>
@@ -263,25 +265,30 @@ public sealed class DesktopHost : IDisposable
         input.touchSupported = false;
     }
 
-    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step)
+    private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step, long inputAllocated, long stepAllocated)
     {
+        long at0 = GC.GetAllocatedBytesForCurrentThread();
         phase.Restart();
         Raylib.BeginDrawing();
         UsePixelSpace(fbw, fbh);
         Scene.Draw(runtime, box, fbw, fbh);
         UsePixelSpace(fbw, fbh);
         double scene = phase.Elapsed.TotalMilliseconds;
+        long at1 = GC.GetAllocatedBytesForCurrentThread();
         var list = UISystem.BuildDrawList(runtime);
         double uiBuild = phase.Elapsed.TotalMilliseconds - scene;
+        long at2 = GC.GetAllocatedBytesForCurrentThread();
         Ui.Draw(list, box, fbh);
         Rlgl.DrawRenderBatchActive();
         double uiDraw = phase.Elapsed.TotalMilliseconds - scene - uiBuild;
+        long at3 = GC.GetAllocatedBytesForCurrentThread();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
         Gpu.EndFrame();
         if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: drawn and presented (scene {scene:F1} ms, ui build {uiBuild:F1} ms, ui draw {uiDraw - 0:F1} ms)");
         frameCount++;
         LastTimings = new FrameTimings(step, scene, uiBuild, uiDraw, phase.Elapsed.TotalMilliseconds - scene - uiBuild - uiDraw);
+        LastAllocations = new FrameAllocations(inputAllocated, stepAllocated, at1 - at0, at2 - at1, at3 - at2, GC.GetAllocatedBytesForCurrentThread() - at3);
     }
 
     /// <summary>2D drawing in framebuffer pixels, origin top-left, over the whole window.</summary>

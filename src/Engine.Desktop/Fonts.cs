@@ -9,6 +9,25 @@ namespace Fairground.Desktop;
 /// <summary>Where the regular and bold TrueType faces of the system's sans-serif font are.</summary>
 public static class SystemFonts
 {
+    /// <summary>The fonts looked for when fontconfig names none, best first: one row per family, its regular and bold file.</summary>
+    private static IEnumerable<(string regular, string bold)> Families()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+            yield return (Path.Combine(dir, "segoeui.ttf"), Path.Combine(dir, "segoeuib.ttf"));
+            yield return (Path.Combine(dir, "arial.ttf"), Path.Combine(dir, "arialbd.ttf"));
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            foreach (var dir in new[] { "/System/Library/Fonts/Supplemental", "/Library/Fonts" })
+                yield return (Path.Combine(dir, "Arial.ttf"), Path.Combine(dir, "Arial Bold.ttf"));
+        }
+        foreach (var dir in new[] { "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF" })
+            yield return (Path.Combine(dir, "DejaVuSans.ttf"), Path.Combine(dir, "DejaVuSans-Bold.ttf"));
+        yield return ("/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf");
+    }
+
     public static (string? regular, string? bold) Find()
     {
         string? regular = null, bold = null;
@@ -17,8 +36,8 @@ public static class SystemFonts
             regular = FcMatch("sans-serif");
             bold = FcMatch("sans-serif:bold");
         }
-        regular ??= FirstExisting(RegularCandidates());
-        bold ??= FirstExisting(BoldCandidates());
+        regular ??= Families().Select(f => f.regular).FirstOrDefault(Readable);
+        bold ??= Families().Select(f => f.bold).FirstOrDefault(Readable);
         return (regular, bold);
     }
 
@@ -47,44 +66,6 @@ public static class SystemFonts
         {
             return null; // no fontconfig on this system
         }
-    }
-
-    private static string? FirstExisting(IEnumerable<string> paths) => paths.FirstOrDefault(Readable);
-
-    private static IEnumerable<string> RegularCandidates()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            var dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-            yield return Path.Combine(dir, "segoeui.ttf");
-            yield return Path.Combine(dir, "arial.ttf");
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            yield return "/System/Library/Fonts/Supplemental/Arial.ttf";
-            yield return "/Library/Fonts/Arial.ttf";
-        }
-        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/TTF/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf";
-    }
-
-    private static IEnumerable<string> BoldCandidates()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            var dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
-            yield return Path.Combine(dir, "segoeuib.ttf");
-            yield return Path.Combine(dir, "arialbd.ttf");
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            yield return "/System/Library/Fonts/Supplemental/Arial Bold.ttf";
-            yield return "/Library/Fonts/Arial Bold.ttf";
-        }
-        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        yield return "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf";
-        yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf";
     }
 }
 
@@ -156,6 +137,8 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>A top-left corner: the disc's centre at the rectangle's bottom-right.</summary>
     public Rectangle Corner => new(CornerX + 1, 1, CornerRadius, CornerRadius);
     private int shelfX, shelfY, shelfHeight;
+    /// <summary>A glyph's texels on their way up, kept for the next one.</summary>
+    private byte[] texels = Array.Empty<byte>();
 
     public GlyphAtlas()
     {
@@ -218,7 +201,7 @@ internal sealed class GlyphAtlas : IDisposable
         if (width <= 0 || height <= 0) return true;
         if (shelfX + width > Size) { shelfY += shelfHeight + Pad; shelfX = 0; shelfHeight = 0; }
         if (width > Size || shelfY + height > Rows) return false;
-        var texels = new byte[width * height * Texel];
+        if (texels.Length < width * height * Texel) texels = new byte[width * height * Texel];
         for (int i = 0; i < width * height; i++)
         {
             texels[i * Texel] = 255;
@@ -236,20 +219,36 @@ internal sealed class GlyphAtlas : IDisposable
 
 /// <summary>
 /// The UI's fonts: the system's regular and bold faces rasterised at the exact pixel size each text is
-/// drawn at (cached per size, in one shared <see cref="GlyphAtlas"/>), or raylib's built-in font when the
-/// system has none. Sizes are in ems, as the UI gives them. It also measures text for layout with the
-/// same glyph advances it draws with.
+/// measured and steadily drawn at (cached per size, in one shared <see cref="GlyphAtlas"/>), or raylib's
+/// built-in font when the system has none. Sizes are in ems, as the UI gives them. It also measures text
+/// for layout with the same glyph advances it draws with.
 /// </summary>
+/// <remarks>
+/// A text that scales (a panel growing in) passes through a new pixel size in every frame. Such a size is
+/// drawn scaled from the nearest size already rasterised, and is rasterised itself only once it has been
+/// drawn for <see cref="SteadyFrames"/> frames running, so an animation neither rasterises each frame nor
+/// crowds the steady sizes out of the cache.
+/// </remarks>
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     /// <summary>Latin-1 and the few typographic marks and currency signs the game's texts use.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Frames running a new size must be drawn at before it is rasterised.</summary>
+    public const int SteadyFrames = 8;
     private const int MaxCachedSizes = 48;
     private const int MinPixelSize = 4, MaxPixelSize = 320;
 
+    /// <summary>Each codepoint's place in <see cref="Codepoints"/>, which is its glyph's place in every rasterised size.</summary>
+    private static readonly Dictionary<int, int> CodepointIndex = BuildCodepointIndex();
+
     private readonly Face regular, bold;
-    private readonly Dictionary<(bool bold, int px), SizedFont> cache = new();
+    // Per face (0 regular, 1 bold when it is a face of its own) and pixel size: the rasterised size, and
+    // the last frame a size not yet rasterised was drawn in with how many frames running it had been.
+    private readonly SizedFont?[][] sized = [new SizedFont?[MaxPixelSize + 1], new SizedFont?[MaxPixelSize + 1]];
+    private readonly int[][] askedFrame = [new int[MaxPixelSize + 1], new int[MaxPixelSize + 1]];
+    private readonly int[][] askedRun = [new int[MaxPixelSize + 1], new int[MaxPixelSize + 1]];
+    private int cachedSizes, frame;
     private readonly GlyphAtlas atlas = new();
 
     /// <summary>Framebuffer pixels per logical pixel; the host sets it each frame from the letterbox.</summary>
@@ -265,6 +264,8 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public int Version { get; private set; }
     public string Description { get; }
     public bool UsesBuiltInFont => regular.data is null;
+    /// <summary>Sizes rasterised since the library was made (each face counted apart).</summary>
+    public int RasterisedSizes { get; private set; }
     /// <summary>The texture texts are drawn from; the host makes raylib's shapes draw from it too.</summary>
     internal Raylib_cs.Texture2D AtlasTexture => atlas.Texture;
     internal Rectangle AtlasWhite => atlas.White;
@@ -279,14 +280,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>One face rasterised at one pixel size: where its glyphs sit and how far each advances.</summary>
-    private sealed class SizedFont
+    private sealed class SizedFont(Dictionary<int, int> index)
     {
         public Raylib_cs.Texture2D texture;
         public float drawScale = 1f; // glyph scale when the atlas size differs from the drawn size (built-in font)
         public float[] advance = Array.Empty<float>();
         public Rectangle[] src = Array.Empty<Rectangle>();
         public Vector2[] offset = Array.Empty<Vector2>();
-        public readonly Dictionary<int, int> index = new();
+        public readonly Dictionary<int, int> index = index;
         public int fallback;
         public float box;
     }
@@ -335,13 +336,16 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public float MeasureWidth(string text, float fontSize, bool bold)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
-        var f = Get(bold, fontSize * PixelScale, out float k);
+        var f = Exact(bold, fontSize * PixelScale, out float k);
         return Advance(f, text) * k / PixelScale;
     }
 
     public float LineHeight(float fontSize) => fontSize * regular.metrics.LinePerEm;
 
     // Drawing (framebuffer pixels) --------------------------------------------------------------------
+
+    /// <summary>Starts a frame of drawing: sizes drawn in frames running are counted from frame to frame.</summary>
+    public void BeginFrame() => frame++;
 
     /// <summary>
     /// Draws one line with its line box's top-left corner at a framebuffer pixel point; the size is the
@@ -350,7 +354,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public void DrawLine(string text, Vector2 topLeft, float pixelSize, bool isBold, RlColor tint)
     {
         if (string.IsNullOrEmpty(text) || pixelSize <= 0 || tint.A == 0) return;
-        var f = Get(isBold, pixelSize, out float k);
+        var f = ForDrawing(isBold, pixelSize, out float k);
         var face = isBold ? bold : regular;
         float lineBox = pixelSize * face.metrics.LinePerEm;
         float x = MathF.Round(topLeft.X);
@@ -384,29 +388,84 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// The face rasterised for an em size in pixels. <paramref name="k"/> scales its metrics to the asked
-    /// size: 1 for exact sizes; sizes beyond the cache's range reuse the nearest one, scaled.
+    /// The face (0 regular, 1 bold when it is a face of its own), the rasterised pixel size for an em size
+    /// in pixels, and the box height asked for (raylib's size: ascent to descent).
     /// </summary>
-    private SizedFont Get(bool isBold, float pixelEm, out float k)
+    private (int face, int px, float wantBox) Size(bool isBold, float pixelEm)
     {
         var face = isBold ? bold : regular;
         float wantBox = pixelEm * face.metrics.BoxPerEm;
         int px = Math.Clamp((int)MathF.Round(wantBox), MinPixelSize, MaxPixelSize);
-        k = wantBox / px;
-        if (MathF.Abs(k - 1f) < 0.5f / px) k = 1f;
-        var key = (isBold && face != regular, px);
-        if (!cache.TryGetValue(key, out var f))
+        return (isBold && face != regular ? 1 : 0, px, wantBox);
+    }
+
+    /// <summary>Scale from a rasterised size's box to the box asked for; 1 when they are the same size.</summary>
+    private static float Fit(float wantBox, float box)
+    {
+        float k = wantBox / box;
+        return MathF.Abs(k - 1f) < 0.5f / box ? 1f : k;
+    }
+
+    /// <summary>
+    /// The face rasterised for an em size in pixels, rasterising it when new. <paramref name="k"/> scales
+    /// its metrics to the asked size: 1 for exact sizes; sizes beyond the cache's range reuse the nearest
+    /// one, scaled.
+    /// </summary>
+    private SizedFont Exact(bool isBold, float pixelEm, out float k)
+    {
+        var (fi, px, wantBox) = Size(isBold, pixelEm);
+        k = Fit(wantBox, px);
+        return sized[fi][px] ?? Add(fi, px);
+    }
+
+    /// <summary>
+    /// The rasterised size to draw an em size with: the exact one once it has been rasterised (by
+    /// measuring or by steady drawing), else the nearest rasterised one, scaled by <paramref name="k"/>.
+    /// </summary>
+    private SizedFont ForDrawing(bool isBold, float pixelEm, out float k)
+    {
+        var (fi, px, wantBox) = Size(isBold, pixelEm);
+        if (sized[fi][px] is not { } f)
         {
-            if (cache.Count >= MaxCachedSizes) StartOver();
-            f = Rasterise(face, px);
-            if (f is null)
-            {
-                // The atlas is full: grow it, or start it over, with only this size in it.
-                StartOver(grow: true);
-                f = Rasterise(face, px) ?? BuiltIn(px);
-            }
-            cache[key] = f;
+            int last = askedFrame[fi][px];
+            int run = last == frame ? askedRun[fi][px] : last == frame - 1 ? askedRun[fi][px] + 1 : 1;
+            askedFrame[fi][px] = frame;
+            askedRun[fi][px] = run;
+            f = run < SteadyFrames ? Nearest(fi, px) : null;
+            f ??= Add(fi, px);
         }
+        k = Fit(wantBox, f.box);
+        return f;
+    }
+
+    /// <summary>
+    /// The rasterised size of a face to scale to <paramref name="px"/>: the next larger one unless it is
+    /// more than twice as large and a smaller one exists (shrinking glyphs keeps them sharper than
+    /// enlarging them), else the next smaller one; null when the face has none.
+    /// </summary>
+    private SizedFont? Nearest(int fi, int px)
+    {
+        var row = sized[fi];
+        SizedFont? up = null, down = null;
+        for (int p = px + 1; p <= MaxPixelSize && up is null; p++) up = row[p];
+        for (int p = px - 1; p >= MinPixelSize && down is null; p--) down = row[p];
+        return up is not null && (down is null || up.box <= 2 * px) ? up : down;
+    }
+
+    private SizedFont Add(int fi, int px)
+    {
+        var face = fi == 1 ? bold : regular;
+        if (cachedSizes >= MaxCachedSizes) StartOver();
+        var f = Rasterise(face, px);
+        if (f is null)
+        {
+            // The atlas is full: grow it, or start it over, with only this size in it.
+            StartOver(grow: true);
+            f = Rasterise(face, px) ?? BuiltIn(px);
+        }
+        sized[fi][px] = f;
+        cachedSizes++;
+        RasterisedSizes++;
         return f;
     }
 
@@ -414,7 +473,8 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private void StartOver(bool grow = false)
     {
         Rlgl.DrawRenderBatchActive();
-        cache.Clear();
+        foreach (var row in sized) Array.Clear(row);
+        cachedSizes = 0;
         var before = atlas.Texture;
         if (!grow || !atlas.Grow()) { atlas.Reset(); return; }
         // raylib's shapes drew from the old texture, which is gone.
@@ -434,7 +494,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             return BuiltIn(px);
         }
         int n = Codepoints.Length;
-        var f = new SizedFont
+        var f = new SizedFont(CodepointIndex)
         {
             texture = atlas.Texture, box = px,
             advance = new float[n], src = new Rectangle[n], offset = new Vector2[n],
@@ -450,7 +510,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
                 f.src[i] = where;
                 f.offset[i] = new Vector2(g.OffsetX, g.OffsetY);
                 f.advance[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
-                f.index.TryAdd(g.Value, i);
             }
         }
         finally { Raylib.UnloadFontData(glyphs, n); }
@@ -463,7 +522,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         var font = Raylib.GetFontDefault();
         int n = font.GlyphCount;
-        var f = new SizedFont
+        var f = new SizedFont(new Dictionary<int, int>(n))
         {
             texture = font.Texture, box = px, drawScale = px / (float)font.BaseSize,
             advance = new float[n], src = new Rectangle[n], offset = new Vector2[n],
@@ -492,9 +551,16 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
+    private static Dictionary<int, int> BuildCodepointIndex()
+    {
+        var index = new Dictionary<int, int>(Codepoints.Length);
+        for (int i = 0; i < Codepoints.Length; i++) index.TryAdd(Codepoints[i], i);
+        return index;
+    }
+
     public void Dispose()
     {
-        cache.Clear();
+        foreach (var row in sized) Array.Clear(row);
         atlas.Dispose();
     }
 }

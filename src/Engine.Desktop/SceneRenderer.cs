@@ -134,7 +134,8 @@ public sealed class SceneRenderer : IDisposable
         if (cam is null) return;
 
         Light? light = null;
-        foreach (var l in runtime.ActiveLights) if (l.isActiveAndEnabled) { light = l; break; }
+        var lights = runtime.ActiveLights; // indexed: an interface's enumerator would be boxed each frame
+        for (int i = 0; i < lights.Count; i++) if (lights[i].isActiveAndEnabled) { light = lights[i]; break; }
 
         var ct = cam.transform;
         float aspect = box.LogicalWidth / (float)box.LogicalHeight;
@@ -227,8 +228,10 @@ public sealed class SceneRenderer : IDisposable
     private void Collect(Runtime runtime, Vector3 eye, Vector3 forward, out (Vector3 min, Vector3 max) bounds)
     {
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        foreach (var r in runtime.ActiveRenderers)
+        var renderers = runtime.ActiveRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.isActiveAndEnabled || r.mesh is null || r.material is null) continue;
             if (!gpu.TryGetMesh(r.mesh, out var m, out var local, out bool closed)) continue;
             var world = r.transform.localToWorldMatrix;

@@ -8,8 +8,8 @@ namespace Fairground.Desktop;
 /// <summary>
 /// The UI pass: the UI layer's draw list in framebuffer pixels over the game view. Rectangle and picture
 /// edges snap to whole pixels (no seams between neighbours, no blur); rounded corners are anti-aliased
-/// from a coverage mask; texts are drawn with glyphs rasterised at their exact pixel size; clip rectangles
-/// become scissor boxes.
+/// from a coverage mask; texts are drawn with glyphs rasterised at their exact pixel size (scaled from a
+/// near size while that size is new: see <see cref="FontLibrary"/>); clip rectangles become scissor boxes.
 /// </summary>
 public sealed class UiRenderer
 {
@@ -27,6 +27,7 @@ public sealed class UiRenderer
 
     public void Draw(UIDrawList list, Letterbox box, int framebufferHeight)
     {
+        fonts.BeginFrame();
         bool scissor = false;
         UIRect clip = default;
         var commands = list.Commands;

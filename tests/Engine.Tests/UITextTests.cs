@@ -130,7 +130,11 @@ public class UITextTests
         var full = Runs();
         Assert.Equal(["hello big", "world"], full.Select(c => c.text!.TrimEnd()));
         int measured = measurer.calls;
-        foreach (float s in (float[])[0.8f, 0.5f, 0.93f, 1f])
+        // A few scales, then a dialog's scale-in in small steps: screen widths that do not divide back exactly.
+        var scales = new List<float> { 0.8f, 0.5f, 0.93f };
+        for (int i = 1; i <= 30; i++) scales.Add(0.8f + 0.2f * i / 30f);
+        scales.Add(1f);
+        foreach (float s in scales)
         {
             box.transform.localScale = new Vector3(s, s, 1f);
             var runs = Runs();

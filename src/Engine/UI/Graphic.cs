@@ -37,6 +37,8 @@ internal sealed class UIDrawContext
     public UIDrawList list = null!;
     public bool clipped;
     public UIRect clip;
+    /// <summary>The graphic's rectangle in its own layout space, before any scale (its screen rectangle unscaled).</summary>
+    public UIRect local;
 
     public void Add(UIDrawCommand c) => list.Add(c with { clipped = clipped, clip = clip });
 }

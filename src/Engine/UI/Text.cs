@@ -70,7 +70,10 @@ public sealed class Text : Graphic
         float k = scale.Y;
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || !(k > 0f)) return;
         float size = fontSize * k;
-        var result = Layout(fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? rect.width / k : float.PositiveInfinity);
+        // The width in the text's own units comes from the unscaled rectangle: the screen width divided by
+        // the scale would wobble in its last bits as the scale changes, and each wobble would wrap it again.
+        float wrapWidth = ctx.local.width * (scale.X / k);
+        var result = Layout(fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? wrapWidth : float.PositiveInfinity);
         float lineHeight = result.lineHeight * k;
         float step = lineHeight * lineSpacing;
         int count = result.lines.Count;

@@ -92,6 +92,7 @@ public sealed partial class UISystem
         // A group faded out fully is neither drawn nor hit.
         if (alpha <= 0.001f) return;
         var rect = placement.rect;
+        ctx.local = placement.local;
         foreach (var c in go.components)
         {
             if (c is not Graphic graphic || !graphic.isActiveAndEnabled) continue;

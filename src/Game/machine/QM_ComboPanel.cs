@@ -7,20 +7,24 @@ public class QM_ComboPanel : Behaviour
 {
     public Text? oneColor, twoColor, threeColor;
 
+    private static readonly SpinnerValue NoSpinner = new();
+    /// <summary>The factor each text was last given, so that the checks every frame make no new text.</summary>
+    private int oneShown = int.MinValue, twoShown = int.MinValue, threeShown = int.MinValue;
+
     protected override void Update() => Refresh();
 
     public void Refresh()
     {
-        var spin = QM_References.Access.userInterfaces?.spinValue ?? new SpinnerValue();
-        Set(oneColor, spin.oneColor);
-        Set(twoColor, spin.twoColor);
-        Set(threeColor, spin.threeColor);
+        var spin = QM_References.Access.userInterfaces?.spinValue ?? NoSpinner;
+        Set(oneColor, spin.oneColor, ref oneShown);
+        Set(twoColor, spin.twoColor, ref twoShown);
+        Set(threeColor, spin.threeColor, ref threeShown);
     }
 
-    private static void Set(Text? text, int factor)
+    private static void Set(Text? text, int factor, ref int shown)
     {
-        if (!EngineObject.Alive(text)) return;
-        string shown = "x" + factor;
-        if (text.text != shown) text.text = shown;
+        if (!EngineObject.Alive(text) || shown == factor) return;
+        text.text = "x" + factor;
+        shown = factor;
     }
 }

@@ -202,7 +202,7 @@ public class TVL_UserData : Behaviour
         // so the texts are written out and compared only when a field differs.
         string text = "";
         bool textChanged = false;
-        if (!FieldEquality.Same(userInfo, prevUserInfo))
+        if (!ProfileEquality.Same(userInfo, prevUserInfo))
         {
             text = Serializer.ClassToString(userInfo);
             // An empty text means the profile could not be written (already logged): never store that.

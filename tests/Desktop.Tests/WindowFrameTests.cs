@@ -1,0 +1,86 @@
+using System.Numerics;
+using Fairground.Desktop;
+using Fairground.Engine;
+using Tovali.Content;
+using Xunit.Abstractions;
+
+namespace Fairground.Tests;
+
+/// <summary>
+/// What a window frame costs the main loop: nothing allocated once warm (so the garbage collector has
+/// nothing to do during play), and no glyphs rasterised while a panel scales in. Counts, not timings.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowFrameTests(DisplayFixture display, ITestOutputHelper output)
+{
+    private bool NoDisplay()
+    {
+        if (display.Display is not null) return false;
+        output.WriteLine($"skipped: {display.Description}");
+        return true;
+    }
+
+    private static DesktopHost Open() =>
+        DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "frame test" });
+
+    [Theory]
+    [InlineData(MainMenuScene.Name)]
+    [InlineData(ColorGameScene.Name)]
+    public void A_warm_idle_window_frame_allocates_nothing(string scene)
+    {
+        if (NoDisplay()) return;
+        using var host = Open();
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts, Seed = 1 });
+        Assert.True(GameScenes.Start(rt, scene));
+        // Past the start-up at the engine's fixed step (the greeting, the first saves, the adverts asked
+        // for), then a few drawn frames that upload the meshes and pictures and rasterise the texts.
+        for (int i = 0; i < 600; i++) rt.Step(1f / 60f);
+        for (int i = 0; i < 10; i++) host.Frame(rt);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frame(rt);
+            Assert.True(host.LastAllocations.total == 0, $"{scene}, warm frame {i}: {host.LastAllocations}");
+        }
+    }
+
+    [Fact]
+    public void A_panel_scaling_in_draws_from_the_sizes_it_has_and_a_size_held_steady_is_rasterised()
+    {
+        if (NoDisplay()) return;
+        using var host = Open();
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = UI.Panel(canvas.transform, "panel", Vector2.Zero, Vector2.Zero);
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 300f));
+        float y = 10f;
+        foreach (var (size, bold) in new[] { (18f, false), (27f, true), (41f, false) })
+        {
+            var t = UI.Text(panel.transform, $"text {size}", "You won 1,250 on Red", size, TextAnchor.UpperLeft, Color.white);
+            t.bold = bold;
+            t.rectTransform.Place(Vector2.Zero, new Vector2(10f, y), new Vector2(420f, 60f));
+            y += 70f;
+        }
+        for (int i = 0; i < 3; i++) host.Frame(rt);
+        int rasterised = host.Fonts.RasterisedSizes;
+
+        // A dialog's scale-in: a new size for every text in every frame.
+        for (int i = 0; i <= 20; i++)
+        {
+            float s = 0.8f + 0.01f * i;
+            panel.transform.localScale = new Vector3(s, s, 1f);
+            host.Frame(rt);
+            Assert.True(host.LastAllocations.total == 0, $"scale {s}: {host.LastAllocations}");
+        }
+        Assert.Equal(rasterised, host.Fonts.RasterisedSizes);
+
+        // Left at a scale of its own, the texts get their exact sizes after a few frames.
+        panel.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
+        for (int i = 0; i < FontLibrary.SteadyFrames - 1; i++) host.Frame(rt);
+        Assert.Equal(rasterised, host.Fonts.RasterisedSizes);
+        host.Frame(rt);
+        Assert.Equal(rasterised + 3, host.Fonts.RasterisedSizes);
+        host.Frame(rt);
+        Assert.Equal(rasterised + 3, host.Fonts.RasterisedSizes);
+    }
+}
