@@ -322,6 +322,41 @@ public class DropBallTableTests
         Assert.True(pile.Zip(pile.Skip(1)).All(p => p.Second > p.First), "each chip of a pile lies over the one before");
     }
 
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(3, 5)]
+    public void A_long_run_of_chips_on_one_spot_keeps_its_pile_low_under_the_square_name_and_in_order(int bill, int square)
+    {
+        using var rig = new DropBallRig(cash: 100_000);
+        rig.ChooseBill(bill);
+        var camera = Camera.main!;
+        float k = MathF.Min(rig.host.Runtime.ScreenWidth / 540f, rig.host.Runtime.ScreenHeight / 960f);
+        var name = rig.host.Object("SquareName" + square).GetComponent<Text>()!.rectTransform.screenRect;
+        var edges = bill < 3
+            ? new[] { new Vector3(0f, 0f, TableObjects.CoinRadius), new Vector3(0f, 0f, -TableObjects.CoinRadius) }
+            : new[] { -1f, 1f }.SelectMany(x => new[] { -1f, 1f }.Select(z => new Vector3(x * TableObjects.BillSize.X, 0f, z * TableObjects.BillSize.Z) / 2f)).ToArray();
+        // Where the top of the last chip shows on the screen.
+        float Top()
+        {
+            var top = rig.Picker.betHolder!.transform.GetChild(rig.Chips - 1).position
+                + new Vector3(0f, -TableObjects.BetHeight + TableObjects.CoinThickness + 0.02f, 0f);
+            return edges.Min(edge => camera.WorldToScreenPoint(top + edge).Y / k);
+        }
+        // A player who keeps tapping the square's name, where the pile starts nearest it.
+        rig.TapSquare(square, new Vector2(0f, 0.75f));
+        float one = Top();
+        rig.TapSquare(square, new Vector2(0f, 0.75f));
+        float step = one - Top();
+        for (int i = 2; i < 60; i++) rig.TapSquare(square, new Vector2(0f, 0.75f));
+        Assert.Equal(60, rig.Chips);
+        var pile = Enumerable.Range(0, 60).Select(i => rig.Picker.betHolder!.transform.GetChild(i).position.Y).ToArray();
+        Assert.True(pile.Zip(pile.Skip(1)).All(p => p.Second > p.First), "each chip of the pile lies over the one before");
+        float sixty = Top();
+        Assert.True(step > 1f, $"the second chip shows over the first ({step:F1} px higher)");
+        Assert.True(sixty >= one - 3f * step, $"sixty chips ({sixty:F0}) stand no higher than a plain pile of four ({one - 3f * step:F0})");
+        Assert.True(sixty > name.y + name.height / 2f, $"the pile's top ({sixty:F0}) leaves the square's name readable (its middle at {name.y + name.height / 2f:F0})");
+    }
+
     [Fact]
     public void The_odds_opened_after_the_third_drop_keep_the_result_until_they_close()
     {

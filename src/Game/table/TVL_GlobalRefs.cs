@@ -24,13 +24,18 @@ public class TVL_GlobalRefs : Behaviour
     public float stackStep = 0.1f;
     /// <summary>Chips whose centres lie closer than this across the table overlap (about a coin's width).</summary>
     public float overlapDistance = 0.8f;
+    /// <summary>
+    /// How many chips a pile rises by full steps; each chip over that many rises by a hundredth of a step, so a
+    /// long run of bets on one spot keeps its order without the pile growing over the names and squares around it.
+    /// </summary>
+    public int fullSteps = 2;
 
     /// <summary>The sound of a bet with bill index <paramref name="billIndex"/>: coins ring, bills rustle.</summary>
     public static string BetSound(int billIndex) => billIndex < 3 ? "Coin" : "Paper";
 
     /// <summary>
     /// Lays a token of bill <paramref name="billIndex"/> <see cref="betHeight"/> above the touched point (a step higher
-    /// for each chip of the round it overlaps), under
+    /// for each chip of the round it overlaps, up to <see cref="fullSteps"/>), under
     /// the round's holder (made, named "BetHolder" and tagged "UserBet", when there is none), and debits its
     /// value from the wallet. Returns the holder.
     /// </summary>
@@ -46,7 +51,8 @@ public class TVL_GlobalRefs : Behaviour
             var p = holder.transform.GetChild(i).position;
             if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(point.X, point.Z)) < overlapDistance) under++;
         }
-        Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight + under * stackStep, point.Z), Quaternion.Identity, holder.transform);
+        float rise = Math.Min(under, fullSteps) * stackStep + Math.Max(under - fullSteps, 0) * stackStep / 100f;
+        Instantiate(template.gameObject, new Vector3(point.X, point.Y + betHeight + rise, point.Z), Quaternion.Identity, holder.transform);
         context.userData?.UpdateUserInfos(-template.amount, false, false);
         return holder;
     }
