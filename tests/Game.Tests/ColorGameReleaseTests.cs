@@ -15,15 +15,23 @@ public class ColorGameReleaseTests
     /// every third frame), then lets go unless <paramref name="letGo"/> is false.
     /// </summary>
     private static void DragHandle(ColorGameRig rig, float pixels, bool letGo = true)
+        => MoveHandle(rig, Enumerable.Range(1, 10).Select(k => pixels * k / 10f), letGo);
+
+    /// <summary>Presses the handle, swings it left by <paramref name="pixels"/> and straight back to where it was taken, and lets go there.</summary>
+    private static void SwingHandle(ColorGameRig rig, float pixels)
+        => MoveHandle(rig, new[] { 1, 2, 3, 4, 5, 4, 3, 2, 1, 0 }.Select(k => pixels * k / 5f), letGo: true);
+
+    /// <summary>Presses the handle and moves it through the given distances left of where it was taken, a move every third frame.</summary>
+    private static void MoveHandle(ColorGameRig rig, IEnumerable<float> path, bool letGo)
     {
         var handle = rig.Engine.releaseControl!.slider!.handleRect!.screenRect;
         var from = new Vector2(handle.x + handle.width / 2f, handle.y + handle.height / 2f);
         var script = rig.host.Script;
         script.Press(from);
         rig.host.Step();
-        for (int k = 1; k <= 10; k++)
+        foreach (float left in path)
         {
-            var at = from - new Vector2(pixels * k / 10f, 0f);
+            var at = from - new Vector2(left, 0f);
             script.DragTo(at, 1);
             script.DragTo(at, 2);
         }
@@ -105,6 +113,30 @@ public class ColorGameReleaseTests
         Assert.Equal(3, ledger.result.Sum());
         Assert.Equal(20, ledger.getTotalPlayBet);
         Assert.Equal(80 + ledger.getTotalReceived, rig.Cash);
+    }
+
+    [Fact]
+    public void A_slide_swung_back_to_rest_before_letting_go_throws_every_cube_once_one_has_left()
+    {
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(1, 9, seed =>
+        {
+            using var rig = new ColorGameRig(seed);
+            WaitForCubesOnTray(rig);
+            SwingHandle(rig, 160f);
+            rig.host.Seconds(3f);
+            var checker = rig.Engine.cubeChecker!;
+            if (!checker.cubeLeftTray)
+            {
+                var fault = AfterNudge(rig);
+                if (fault.Length > 0) faults.Add($"seed {seed}, no cube left: {fault}");
+                return;
+            }
+            if (!rig.host.RunUntil(() => rig.Result.isVisible, 20f))
+                faults.Add($"seed {seed}: a cube left the tray but the round never came to its result "
+                    + $"(handle at {rig.Engine.releaseControl!.slider!.value:F2}, {checker.cubeChecked.Count} cubes in the box)");
+        });
+        Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f)));
     }
 
     [Fact]

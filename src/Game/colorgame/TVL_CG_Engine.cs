@@ -109,7 +109,8 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
     /// <summary>
     /// A handle the player lets go part-way does not stay there: before <see cref="ThrowSlider"/>, with every
     /// cube still on the tray, it springs back to rest; past it, or once a cube has left the tray, it runs on
-    /// to the end, so a throw never stops with cubes left on the tray. Values set by code are left alone.
+    /// to the end, so a throw never stops with cubes left on the tray; so does a handle back at rest when the
+    /// first cube leaves only then. Other values set by code are left alone.
     /// </summary>
     private void LetGoHandle()
     {
@@ -123,6 +124,10 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         }
         if (handleHeld) handleLetGo = true;
         handleHeld = false;
+        // The first cube may leave only after the handle came back to rest (tossed by a quick swing back): the
+        // throw goes on with the rest, or they would wait on the tray.
+        if (!handleLetGo && slider.value > 0f && holderLeftLevel && !cubeLeftSeen
+            && EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray) handleLetGo = true;
         if (!handleLetGo) return;
         bool throwing = slider.value < ThrowSlider || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
         float target = throwing ? 0f : 1f;
