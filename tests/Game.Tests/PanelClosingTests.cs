@@ -152,6 +152,51 @@ public class PanelClosingTests
         }
     }
 
+    /// <summary>
+    /// Esc at a table asks to leave exactly when the home button is usable: while betting, not on a finished round
+    /// that waits for its reset (home is greyed until then), and again once the table is reset.
+    /// </summary>
+    [Theory]
+    [InlineData(ColorGameScene.Name)]
+    [InlineData(DropBallScene.Name)]
+    public void Escape_asks_to_leave_only_while_the_home_button_is_usable(string scene)
+    {
+        using var colour = scene == ColorGameScene.Name ? new ColorGameRig() : null;
+        using var drop = colour is null ? new DropBallRig() : null;
+        var host = colour?.host ?? drop!.host;
+        var home = colour?.Engine.userMenu!.home ?? drop!.Menu.home!;
+        var confirm = GameHost.Context.dialogs!.confirm!;
+        Func<TVL_PP_State> state = () => colour?.State ?? drop!.State;
+        string table = SceneManager.GetActiveScene().name;
+
+        var phases = new (string name, Action reach, TVL_PP_State state, bool asks)[]
+        {
+            ("betting", () => { if (colour is not null) colour.TapSquare(0); else drop!.TapSquare(0); }, TVL_PP_State.BETTING, true),
+            ("a finished round before the reset", () =>
+            {
+                if (colour is not null) { colour.PlayDraw(); colour.Continue(); }
+                else { drop!.DropAll(); drop.Continue(); }
+            }, TVL_PP_State.TORESET, false),
+            ("after the reset", () =>
+            {
+                if (colour is not null) colour.Tap("Randomizer"); else drop!.Droset();
+                host.Seconds(0.5f);
+            }, TVL_PP_State.BETTING, true),
+        };
+        foreach (var (name, reach, expected, asks) in phases)
+        {
+            reach();
+            host.Seconds(0.5f);
+            Assert.Equal(expected, state());
+            Assert.True(asks == home.IsInteractable(), $"step {name}: home usable is {asks}");
+            Escape(host);
+            Assert.True(asks == confirm.IsVisible, $"step {name}: Esc asks to leave is {asks}, as home");
+            if (confirm.IsVisible) Escape(host);
+            Assert.False(confirm.IsVisible, $"step {name}: no question left open");
+            Assert.Equal(table, SceneManager.GetActiveScene().name);
+        }
+    }
+
     private static void EscapeContinues(HeadlessHost host, QM_ResultInfo result, Func<bool> movedOn, TVL_UserData data, bool paidAtClose = false)
     {
         Assert.True(result.isVisible, "step: the result shows");

@@ -79,8 +79,9 @@ public sealed record AppRoot(GameObject root);
 
 /// <summary>
 /// Esc with no panel open asks whether to leave: at a game table, yes goes back to the main menu (as the home
-/// button does, bets returned; not asked while a draw is under way); in the main menu, yes leaves the app. A panel or an advert over the window
-/// takes the key first.
+/// button does, bets returned; asked only while the table's home button is usable, so never while a draw is under
+/// way or a finished round waits for its reset); in the main menu, yes leaves the app. A panel or an advert over
+/// the window takes the key first.
 /// </summary>
 public sealed class EscapeGoesBack : Behaviour
 {
@@ -99,24 +100,30 @@ public sealed class EscapeGoesBack : Behaviour
         var dialogs = context.dialogs;
         if (!EngineObject.Alive(dialogs)) return;
         Action? leave = null;
+        Button? home = null;
         if (SceneManager.GetActiveScene().name == MainMenuScene.Name) leave = Application.Quit;
         else if (context.gameState == TVL_GameState.ColorGame && EngineObject.Alive(context.colorGame))
         {
             var game = context.colorGame;
+            home = game.userMenu?.home;
             leave = () => game.Action_HomeButton(MainMenuScene.Name);
         }
         else if (context.gameState == TVL_GameState.DropBall && EngineObject.Alive(context.dropBall))
         {
             var drop = context.dropBall;
+            home = drop.userMenu?.home;
             leave = () => drop.Action_HomeButton(MainMenuScene.Name);
         }
         else if (context.gameState == TVL_GameState.SabongWheel && EngineObject.Alive(context.sabongWheel))
         {
             var wheel = context.sabongWheel;
+            home = wheel.userMenu?.home;
             leave = () => wheel.Action_HomeButton(MainMenuScene.Name);
         }
         // Other scenes go back by their own keys. A table whose draw is under way is not left: the draw settles it.
-        if (leave is null || context.runningTable is { drawPending: true } || !TVL_EscapeKey.Take()) return;
+        // Esc leaves a table only when its home button would: a greyed home is not gone round by the key.
+        if (leave is null || context.runningTable is { drawPending: true } || (EngineObject.Alive(home) && !home.IsInteractable())
+            || !TVL_EscapeKey.Take()) return;
         dialogs.ShowConfirm(yes => { if (yes) leave(); });
         dialogs.confirm?.Show();
     }
