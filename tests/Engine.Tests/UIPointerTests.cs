@@ -69,6 +69,34 @@ public class UIPointerTests
         Assert.Equal(0, clicks);
     }
 
+    /// <summary>
+    /// A panel growing in takes no click, and a press that came while its button took none stays no click when
+    /// it is released after the panel stands (a double click meant for the panel that was there before).
+    /// </summary>
+    [Fact]
+    public void A_panel_takes_clicks_once_it_stands_and_a_press_from_before_then_makes_no_click()
+    {
+        using var f = new UIFixture();
+        var panel = UI.Dialog(f.Root, "Panel");
+        var b = f.ButtonAt(Center, parent: panel.transform);
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        panel.Show();
+        f.Click(Center);
+        Assert.True(panel.IsAnimating, "the panel is still growing in");
+        Assert.Equal(0, clicks);
+
+        f.host.Script.Press(Center);
+        f.host.Step();
+        f.host.RunUntil(() => !panel.IsAnimating, 1f);
+        f.host.Script.Release();
+        f.host.Step();
+        Assert.Equal(0, clicks);
+
+        f.Click(Center);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_tap_clicks_its_button_even_when_the_button_moved_away_under_the_pointer()
     {

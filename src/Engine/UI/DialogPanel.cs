@@ -100,7 +100,9 @@ public sealed class DialogPanel : Behaviour
         float e = 1f - (1f - progress) * (1f - progress);
         var g = Group;
         g.alpha = progress;
-        g.interactable = phase is Phase.Shown or Phase.Showing;
+        // Its controls take clicks once it stands: a quick second click meant for the panel that just went
+        // (a double click on its close button) does not land on a control that is only now growing in.
+        g.interactable = phase == Phase.Shown;
         float s = Mathf.Lerp(hiddenScale, 1f, e);
         transform.localScale = new Vector3(s, s, 1f);
     }

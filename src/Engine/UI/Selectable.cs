@@ -74,13 +74,26 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public virtual void OnPointerUp(PointerEventData e) => isPointerDown = false;
 }
 
-/// <summary>A push button: <see cref="onClick"/> runs on a press and release on it while it is interactable.</summary>
+/// <summary>
+/// A push button: <see cref="onClick"/> runs on a press and release on it while it is interactable. A press
+/// that came while it was not (a button that appeared or woke under the pointer of a click meant for
+/// something else) makes no click, even if it is released once the button takes clicks.
+/// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent onClick = new();
+    private bool pressTaken;
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        pressTaken = IsInteractable();
+    }
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (isActiveAndEnabled && IsInteractable()) onClick.Invoke();
+        bool taken = pressTaken;
+        pressTaken = false;
+        if (taken && isActiveAndEnabled && IsInteractable()) onClick.Invoke();
     }
 }
