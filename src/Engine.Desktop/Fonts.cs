@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Fairground.Engine;
 using Raylib_cs;
@@ -47,25 +46,11 @@ public static class SystemFonts
 
     private static string? FcMatch(string pattern)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var file = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            if (file.Length == 0) return null;
-            if (Readable(file)) return file;
-            Log.Warning($"fc-match gave '{file}' for {pattern}, which is not a TrueType/OpenType file; looking elsewhere");
-            return null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null; // no fontconfig on this system
-        }
+        var file = FontConfig.Match(pattern)?.Trim();
+        if (string.IsNullOrEmpty(file)) return null;
+        if (Readable(file)) return file;
+        Log.Warning($"fontconfig gave '{file}' for {pattern}, which is not a TrueType/OpenType file; looking elsewhere");
+        return null;
     }
 }
 

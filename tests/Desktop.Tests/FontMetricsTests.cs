@@ -57,4 +57,22 @@ public class FontMetricsTests
         Assert.NotNull(FaceMetrics.Read(File.ReadAllBytes(regular)));
         if (bold is not null) Assert.True(SystemFonts.Readable(bold));
     }
+
+    [Theory]
+    [InlineData("sans-serif")]
+    [InlineData("sans-serif:bold")]
+    [InlineData("monospace")]
+    public void The_library_gives_the_file_fc_match_gives(string pattern)
+    {
+        string expected;
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("fc-match", ["-f", "%{file}", pattern]) { RedirectStandardOutput = true });
+            if (p is null) return;
+            expected = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception) { return; } // no fontconfig here: nothing to compare with
+        Assert.Equal(expected, FontConfig.Match(pattern));
+    }
 }
