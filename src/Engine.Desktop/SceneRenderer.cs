@@ -107,7 +107,7 @@ public sealed class SceneRenderer : IDisposable
         if (shadowFbo != 0)
         {
             Rlgl.EnableFramebuffer(shadowFbo);
-            shadowDepth = DepthTexture.Load(ShadowMapSize);
+            shadowDepth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
             Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             bool ok = Rlgl.FramebufferComplete(shadowFbo);
             Rlgl.DisableFramebuffer();

@@ -76,7 +76,7 @@ public class MachineRoundTests
     }
 
     [Fact]
-    public void Leaving_returns_the_bets_of_an_unpulled_round_only()
+    public void Leaving_returns_the_bets_of_a_round_not_yet_paid_only()
     {
         using var rig = new MachineRig();
         rig.AtRow();
@@ -89,7 +89,7 @@ public class MachineRoundTests
         Assert.False(m.onSelected, "step: a second after leaving the machine is no longer selected");
         Assert.True(rig.host.RunUntil(() => rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsTag("Out"), 3f), "step: the camera is back at the row");
 
-        // In again, bet, pull: leaving now gives nothing back, the chips are in play.
+        // In again, bet, pull, and leave while the cubes fall: the round is never read, so the bets come back.
         rig.host.Seconds(1.2f);
         Assert.Same(m, rig.ZoomedIn());
         rig.Bet(m, 1, 2);
@@ -99,8 +99,20 @@ public class MachineRoundTests
         rig.Bet(m, 3);
         Assert.Equal(before, rig.Chips);
         MachineAutoplay.ClickUI(rig.host, "ExitButton");
-        Assert.Equal(before, rig.Chips);
+        Assert.Equal(before + 20, rig.Chips);
+        rig.host.Seconds(5f);
         Assert.Equal(0, m.paidRounds);
+        Assert.Equal(before + 20, rig.Chips);
+
+        // In again, bet and play the round out: leaving after the payout gives nothing more back.
+        Assert.True(rig.host.RunUntil(() => rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsTag("Out"), 3f), "step: the camera is back at the row");
+        rig.host.Seconds(1.2f);
+        Assert.Same(m, rig.ZoomedIn());
+        rig.Bet(m, 1, 2);
+        Assert.True(rig.PullAndWait(m), "step: the round is paid");
+        int paid = rig.Chips;
+        MachineAutoplay.ClickUI(rig.host, "ExitButton");
+        Assert.Equal(paid, rig.Chips);
     }
 
     [Fact]

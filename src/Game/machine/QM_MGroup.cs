@@ -85,8 +85,8 @@ public class QM_MGroup : Behaviour
 
     /// <summary>
     /// Clears the selected machine's bets and chips and resets it. With <paramref name="cancel"/> the bets come
-    /// back to the balance, but only those of a round whose lever was not pulled: a pulled round's bets are
-    /// already in play or paid.
+    /// back to the balance unless the round was already paid: a round left while its cubes are still falling
+    /// or being read counts nothing, like a void round.
     /// </summary>
     public void ResetSelectedMachine(bool cancel)
     {
@@ -95,7 +95,7 @@ public class QM_MGroup : Behaviour
         var ui = QM_References.Access.userInterfaces;
         if (machine.colorPicker is { } picker && EngineObject.Alive(picker.betHolder))
         {
-            if (cancel && !machine.leverPulled) machine.ReturnBets();
+            if (cancel && !machine.roundPaid) machine.ReturnBets();
             EngineObject.Destroy(picker.betHolder);
             picker.betHolder = null;
         }

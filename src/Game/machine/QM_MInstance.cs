@@ -44,6 +44,8 @@ public class QM_MInstance : Behaviour
     public int voidRounds { get; private set; }
     /// <summary>Rounds paid since the scene started.</summary>
     public int paidRounds { get; private set; }
+    /// <summary>True from the payout until the next reset: the round's bets are settled.</summary>
+    public bool roundPaid { get; private set; }
 
     private BoxCollider? box;
     private Coroutine? watch;
@@ -106,6 +108,7 @@ public class QM_MInstance : Behaviour
         watch = null;
         cubeChecker?.RandomCubeTransform();
         leverPulled = false;
+        roundPaid = false;
         onReadyPlay = true;
         ui?.DebugLog(QM_Interfaces.Debugs.Log, "RESETTING... Focused machine!");
         if (EngineObject.Alive(ui?.powerUps)) ui.powerUps.interactable = false;
@@ -222,6 +225,7 @@ public class QM_MInstance : Behaviour
             ui.SetRoundOver(true);
         }
         if (EngineObject.Alive(leverMecha?.handleCollider)) leverMecha.handleCollider.enabled = true;
+        roundPaid = true;
         paidRounds++;
     }
 
