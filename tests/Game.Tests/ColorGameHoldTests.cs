@@ -322,20 +322,26 @@ public class ColorGameHoverAndBillTests
         Assert.Equal(Color.white, other.material.color);
     }
 
-    [Fact]
-    public void The_chosen_bill_stays_chosen_across_scenes()
+    [Theory]
+    [InlineData(3, 20)]
+    [InlineData(7, 500)]
+    public void The_chosen_bill_stays_chosen_and_in_sight_across_scenes(int bill, int amount)
     {
-        using var rig = new ColorGameRig(cash: 500);
-        rig.ChooseBill(3);
+        using var rig = new ColorGameRig(cash: 1000);
+        rig.ChooseBill(bill);
         rig.Tap("Home");
         rig.host.Seconds(1.5f);
         Assert.Equal(Tovali.Content.MainMenuScene.Name, rig.host.Runtime.ActiveScene.name);
         rig.host.LoadScene(Tovali.Content.ColorGameScene.Name);
         rig.host.Seconds(0.5f);
-        Assert.Equal(3, rig.Engine.billChange!.currentBill);
-        var chosen = GameObject.Find(TVL_GlobalRefs.BillNames[3]) ?? rig.host.Object(TVL_GlobalRefs.BillNames[3]);
+        Assert.Equal(bill, rig.Engine.billChange!.currentBill);
+        var chosen = GameObject.Find(TVL_GlobalRefs.BillNames[bill]) ?? rig.host.Object(TVL_GlobalRefs.BillNames[bill]);
         Assert.True(chosen.GetComponent<Toggle>()!.isOn);
+        // The strip opens where the chosen bill shows, not at its start.
+        var seen = rig.Engine.billChange.target!.viewport!.screenRect;
+        var toggle = chosen.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(toggle.x >= seen.x - 1f && toggle.xMax <= seen.xMax + 1f, $"the chosen bill ({toggle.x:F0}..{toggle.xMax:F0}) shows in the strip ({seen.x:F0}..{seen.xMax:F0})");
         rig.TapSquare(0);
-        Assert.Equal(480, rig.Cash);
+        Assert.Equal(1000 - amount, rig.Cash);
     }
 }

@@ -15,7 +15,8 @@ public class TVL_CG_BillChange : Behaviour
     /// <summary>The bill the player chose last in this run, kept across scenes.</summary>
     private sealed class ChosenBill { public int index = -1; }
 
-    // A game entered again (or another game) starts with the bill chosen before, quietly: no notice, no store.
+    // A game entered again (or another game) starts with the bill chosen before, quietly: no notice, no store;
+    // the strip is scrolled so that the chosen bill shows.
     protected override void Start()
     {
         if (Runtime.Current.GetService<ChosenBill>() is not { index: >= 0 } chosen) return;
@@ -24,6 +25,7 @@ public class TVL_CG_BillChange : Behaviour
             if (toggle.name != TVL_GlobalRefs.BillNames[chosen.index]) continue;
             toggle.SetIsOnWithoutNotify(true);
             currentBill = chosen.index;
+            if (EngineObject.Alive(target)) target.horizontalNormalizedPosition = chosen.index / (TVL_GlobalRefs.BillNames.Length - 1f);
             return;
         }
     }
