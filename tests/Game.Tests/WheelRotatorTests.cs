@@ -121,10 +121,16 @@ public class WheelRotatorTests
         var wheel = GameObject.Find("Wheel")!.GetComponent<TVL_MR_Rotator>()!;
         var tip = GameObject.Find("FlapperTip")!.transform;
         var face = WheelArt.Face;
-        var angles = Enumerable.Range(0, 12).SelectMany(k => new[] { 30f * k + 2f, 30f * k + 15f, 30f * k + 28f });
-        foreach (var angle in angles)
+        // At rest: mid-segment, and just past a pin, where the flapper has let go (each reached from the middle of
+        // its segment, so no swing is left over). Then pushed aside by the pin coming up to the pointer.
+        var atRest = Enumerable.Range(0, 12).SelectMany(k => new[] { 30f * k + 15f, 30f * k + 2f, 30f * k + 0.5f });
+        var pushed = Enumerable.Range(0, 12).SelectMany(k => new[] { 30f * k + 28f, 30f * k + 29.5f });
+        wheel.transform.localRotation = Rot.AngleAxis(15f, Rot.Up);
+        host.Frames(30);
+        foreach (var angle in atRest.Concat(pushed))
         {
             wheel.transform.localRotation = Rot.AngleAxis(angle, Rot.Up);
+            host.Step();
             // The point of the face under the flapper's tip, as the face's picture maps it (-z at the top).
             var local = wheel.transform.InverseTransformPoint(tip.position);
             float u = 0.5f + 0.5f * local.X / SabongWheelTable.WheelRadius, v = 0.5f + 0.5f * local.Z / SabongWheelTable.WheelRadius;

@@ -169,6 +169,7 @@ public class WheelRoundTests
                 stops.Add(rig.StoppedAt);
                 rig.Continue();
                 rig.PressSpin();
+                rig.host.Seconds(TVL_MR_Engine.SpinAfterResetGap);
             }
             return stops.ToArray();
         }
@@ -176,6 +177,34 @@ public class WheelRoundTests
         Assert.Equal(first, Stops(7));
         // The wheel keeps its angle between spins, so the next spin starts where the last one stopped.
         Assert.NotEqual(first, Stops(8));
+    }
+
+    [Fact]
+    public void A_double_click_on_reset_resets_the_table_without_starting_an_empty_spin()
+    {
+        using var rig = new WheelRig(cash: 100);
+        rig.ChooseBill(2);
+        rig.TapSquare(Red);
+        rig.SpinToResult("the first spin");
+        rig.Continue();
+        int cash = rig.Cash, rounds = rig.Stat.play_sabongwheel_draw;
+
+        rig.PressSpin();
+        rig.PressSpin();
+        Step("the second click of the double click spins nothing", () =>
+        {
+            Assert.True(rig.Engine.isReady, "the table is ready for bets");
+            Assert.Equal(0f, rig.Rotator.curSpeed);
+            Assert.False(rig.Engine.drawBegun, "no round is under way");
+        });
+        rig.host.Seconds(3f);
+        Assert.False(rig.Result.isVisible, "step: no result of an empty spin comes");
+        Assert.Equal((cash, rounds), (rig.Cash, rig.Stat.play_sabongwheel_draw));
+
+        rig.TapSquare(Red);
+        rig.PressSpin();
+        Assert.True(rig.Engine.drawBegun && rig.Rotator.curSpeed > 0f, "step: a later press spins as before");
+        Assert.Equal(cash - 10, rig.Cash);
     }
 
     [Fact]

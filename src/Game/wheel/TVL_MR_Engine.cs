@@ -14,6 +14,12 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     /// <summary>How long the "Roulette" sound fades out once the wheel stands.</summary>
     public const float RouletteFade = 0.7f;
 
+    /// <summary>
+    /// Seconds after a reset in which the same button does not spin: the second click of a double click on
+    /// "Reset" would otherwise start a spin the player did not ask for.
+    /// </summary>
+    public const float SpinAfterResetGap = 0.4f;
+
     /// <summary>Seconds between the wheel's stop and the payout.</summary>
     public float delayCheck = 1f;
     public TVL_MR_Rotator? rotator;
@@ -40,6 +46,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     private bool held;
     /// <summary>The round under way has been paid.</summary>
     private bool paid;
+    /// <summary>When the table was last reset, in unscaled seconds.</summary>
+    private float resetAt = float.NegativeInfinity;
 
     protected override void OnEnable()
     {
@@ -68,11 +76,15 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
 
-    /// <summary>The spin/reset button: spins a ready table, resets one that shows its result, else nothing.</summary>
+    /// <summary>
+    /// The spin/reset button: spins a ready table (but not in the moment after its reset), resets one that shows
+    /// its result, else nothing.
+    /// </summary>
     public void RotateNow()
     {
         if (isReady)
         {
+            if (Time.unscaledTime - resetAt < SpinAfterResetGap) return;
             // The round moves on: a notice about the bets would only cover the wheel.
             lowerBet?.Set(false);
             resetFirst?.Set(false);
@@ -161,6 +173,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
         toReset = false;
         isReady = true;
         spun = false;
+        resetAt = Time.unscaledTime;
     }
 
     // ---- panels over the table ----

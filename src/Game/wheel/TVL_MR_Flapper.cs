@@ -14,8 +14,12 @@ public class TVL_MR_Flapper : Behaviour
     public Transform? wheel;
     /// <summary>Degrees between two pins, and the wheel angle at which a pin sits under the pointer.</summary>
     public float pinSpacing = 30f, pinOffset;
-    /// <summary>How far before the pointer (degrees of wheel turn) a pin first touches the flapper, and how far past it the flapper slips off.</summary>
-    public float touchAngle = 7f, slipAngle = 2f;
+    /// <summary>
+    /// How far before the pointer (degrees of wheel turn) a pin first touches the flapper, and how far past it the
+    /// flapper slips off. The pins sit on the segment borders, so a flapper held past the pointer would lean over
+    /// the segment the wheel has just left while the wheel reads the next one: it slips off at the pointer.
+    /// </summary>
+    public float touchAngle = 7f, slipAngle = 0f;
     /// <summary>The flapper's swing when it slips off a pin, in degrees.</summary>
     public float maxSwing = 32f;
     /// <summary>The spring that brings the flapper back (per second squared) and its damping (per second).</summary>
