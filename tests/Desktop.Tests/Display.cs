@@ -39,10 +39,14 @@ public sealed class DisplayFixture : IDisposable
             Description = "no display: DISPLAY is unset and Xvfb is not on PATH";
             return;
         }
-        // -displayfd makes Xvfb pick a free display number and print it once it accepts clients.
-        var psi = new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        // -displayfd makes Xvfb pick a free display number and print it once it accepts clients. A small shell
+        // keeps it: it ends the server when its input closes, which also happens when the test process dies,
+        // so no server outlives the run (nor holds a file the run had open).
+        var psi = new ProcessStartInfo("/bin/sh",
+            ["-c", "\"$0\" \"$@\" & x=$!; cat >/dev/null; kill $x; wait $x", path,
+             "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         xvfb = Process.Start(psi)!;
         xvfb.ErrorDataReceived += (_, _) => { };
@@ -51,7 +55,7 @@ public sealed class DisplayFixture : IDisposable
         if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result is not { Length: > 0 } number)
         {
             Description = "no display: Xvfb did not start";
-            try { xvfb.Kill(); } catch (InvalidOperationException) { }
+            Stop();
             return;
         }
         Display = ":" + number.Trim();
@@ -72,8 +76,18 @@ public sealed class DisplayFixture : IDisposable
     public void Dispose()
     {
         if (xvfb is null) return;
-        try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        Stop();
         xvfb.Dispose();
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            xvfb!.StandardInput.Close();
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
     }
 }
 
