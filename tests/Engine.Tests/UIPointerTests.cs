@@ -70,14 +70,16 @@ public class UIPointerTests
     }
 
     /// <summary>
-    /// A panel growing in takes no click, and a press that came while its button took none stays no click when
-    /// it is released after the panel stands (a double click meant for the panel that was there before).
+    /// A panel set to take no clicks while it grows in takes none, and a press that came while its button took
+    /// none stays no click when it is released after the panel stands (a double click meant for the panel that
+    /// was there before).
     /// </summary>
     [Fact]
     public void A_panel_takes_clicks_once_it_stands_and_a_press_from_before_then_makes_no_click()
     {
         using var f = new UIFixture();
         var panel = UI.Dialog(f.Root, "Panel");
+        panel.clicksWhileShowing = false;
         var b = f.ButtonAt(Center, parent: panel.transform);
         int clicks = 0;
         b.onClick.AddListener(() => clicks++);

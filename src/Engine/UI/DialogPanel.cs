@@ -13,6 +13,12 @@ public sealed class DialogPanel : Behaviour
     public float duration = 0.2f;
     /// <summary>Scale the panel grows from and shrinks to.</summary>
     public float hiddenScale = 0.8f;
+    /// <summary>
+    /// Its controls take clicks while it grows in. Off for a panel that may come up under the pointer of a
+    /// quick second click meant for the panel that just went (a double click on its close button): its
+    /// controls then take clicks once it stands.
+    /// </summary>
+    public bool clicksWhileShowing = true;
     public UIEvent onShown = new();
     public UIEvent onHidden = new();
 
@@ -100,9 +106,7 @@ public sealed class DialogPanel : Behaviour
         float e = 1f - (1f - progress) * (1f - progress);
         var g = Group;
         g.alpha = progress;
-        // Its controls take clicks once it stands: a quick second click meant for the panel that just went
-        // (a double click on its close button) does not land on a control that is only now growing in.
-        g.interactable = phase == Phase.Shown;
+        g.interactable = phase == Phase.Shown || (phase == Phase.Showing && clicksWhileShowing);
         float s = Mathf.Lerp(hiddenScale, 1f, e);
         transform.localScale = new Vector3(s, s, 1f);
     }

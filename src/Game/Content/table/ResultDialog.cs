@@ -23,6 +23,8 @@ public static class ResultDialog
         var info = owner.gameObject.AddComponent<QM_ResultInfo>();
         var panel = UI.Dialog(owner.transform, Name, Look.Backdrop);
         info.dialog = panel;
+        // A result held under a panel comes up when that panel closes, its offer where the settings' Close was.
+        panel.clicksWhileShowing = false;
         // Tall enough that the net line stands clear of the offer below it.
         var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 664f));
 
