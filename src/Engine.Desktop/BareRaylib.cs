@@ -54,7 +54,7 @@ public static class BareRaylib
         var gpu = new List<Raylib_cs.Mesh>();
         foreach (var m in meshes)
             gpu.Add(MeshUpload.TryBuild(m.mesh, out var g) ? g : throw new ArgumentException($"mesh '{m.mesh.name}' cannot be drawn"));
-        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(cutout: false));
+        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(textured: false, cutout: false));
         var depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;

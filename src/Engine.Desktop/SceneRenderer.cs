@@ -17,7 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowTextureSlot = 10;
 
     private readonly GpuResources gpu;
-    private readonly LitProgram plain, cutout;
+    private readonly LitProgram untextured, textured, cutout;
     private Shader depth;
     private Raylib_cs.Material depthMaterial;
     private uint shadowFbo, shadowDepth;
@@ -47,9 +47,9 @@ public sealed class SceneRenderer : IDisposable
         private Vector3 sentEmission = new(-1);
         private float sentLit = -1, sentGloss = -1;
 
-        public LitProgram(bool cutout)
+        public LitProgram(bool textured, bool cutout)
         {
-            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(cutout));
+            shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant(textured, cutout));
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException("the lit shader did not compile (see raylib's log above)");
             int Loc(string name) => Raylib.GetShaderLocation(shader, name);
@@ -97,8 +97,9 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         this.gpu = gpu;
-        plain = new LitProgram(cutout: false);
-        cutout = new LitProgram(cutout: true);
+        untextured = new LitProgram(textured: false, cutout: false);
+        textured = new LitProgram(textured: true, cutout: false);
+        cutout = new LitProgram(textured: true, cutout: true);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
@@ -182,7 +183,8 @@ public sealed class SceneRenderer : IDisposable
         var lightCol = light is null ? Vector3.Zero : Rgb(light.color) * light.intensity;
         var amb = light is null ? Vector3.One : Rgb(light.ambient);
         var eye = ct.position;
-        plain.SetFrame(lightDir, lightCol, amb, eye, shadows, lightViewProj, shadowWorldTexel * 1.5f);
+        untextured.SetFrame(lightDir, lightCol, amb, eye, shadows, lightViewProj, shadowWorldTexel * 1.5f);
+        textured.SetFrame(lightDir, lightCol, amb, eye, shadows, lightViewProj, shadowWorldTexel * 1.5f);
         cutout.SetFrame(lightDir, lightCol, amb, eye, shadows, lightViewProj, shadowWorldTexel * 1.5f);
         if (shadows)
         {
@@ -301,12 +303,15 @@ public sealed class SceneRenderer : IDisposable
         return lightProj * lightView;
     }
 
-    /// <summary>A textured mesh in the opaque pass may have holes in its picture: it takes the cutout variant.</summary>
+    /// <summary>
+    /// A mesh without a picture takes the untextured variant; a textured one in the opaque pass may have
+    /// holes in its picture: it takes the cutout variant.
+    /// </summary>
     private void DrawOne(MeshRenderer r, Raylib_cs.Mesh mesh, Matrix4x4 model, bool opaquePass)
     {
         var mat = r.material;
-        var texture = mat.mainTexture is { } t ? gpu.GetTexture(t) : DefaultTexture;
-        (opaquePass && mat.mainTexture is not null ? cutout : plain).Draw(mat, texture, mesh, model);
+        if (mat.mainTexture is { } t) (opaquePass ? cutout : textured).Draw(mat, gpu.GetTexture(t), mesh, model);
+        else untextured.Draw(mat, DefaultTexture, mesh, model);
     }
 
     private static Raylib_cs.Texture2D DefaultTexture => new()
@@ -321,7 +326,8 @@ public sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);
-        plain.Dispose();
+        untextured.Dispose();
+        textured.Dispose();
         cutout.Dispose();
         Raylib.MemFree(depthMaterial.Maps);
         Raylib.UnloadShader(depth);

@@ -35,9 +35,11 @@ internal static class Shaders
     /// <summary>
     /// Vertex colour x material colour x picture, lit by one directional light (diffuse and a soft
     /// highlight) over an ambient level, with the light's shadow map; unlit materials skip the light.
-    /// The cutout variant drops fully transparent texels; the plain one keeps the depth test early.
+    /// The untextured variant skips the picture (raylib's default one is plain white); the cutout variant
+    /// drops fully transparent texels; the others keep the depth test early.
     /// </summary>
-    public static string LitFragmentVariant(bool cutout) => cutout ? LitFragment.Replace("#version 330\n", "#version 330\n#define CUTOUT\n") : LitFragment;
+    public static string LitFragmentVariant(bool textured, bool cutout) =>
+        LitFragment.Replace("#version 330\n", "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (cutout ? "#define CUTOUT\n" : ""));
 
     private const string LitFragment = """
         #version 330
@@ -77,7 +79,11 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
         #ifdef CUTOUT
             if (base.a < 0.004) discard;
         #endif
