@@ -73,12 +73,7 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     public async Task A_termination_signal_closes_the_app_like_its_window_with_the_last_save()
     {
         if (NoDisplay()) return;
-        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
-        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(AppStart(true, "--data-dir", dir))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         var log = Path.Combine(dir, AppInfo.LogFileName);
@@ -102,35 +97,20 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         // A player who had the gift a moment ago: no notice comes over the menu.
         File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "{\"version\":1,\"int\":{},\"float\":{},\"string\":{\"LastRewardDateKey\":\""
             + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "\"}}");
-        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
-        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(AppStart(true, "--data-dir", dir))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            // The newest window of that name is this app's.
-            string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
-            var geometry = await Xdo("getwindowgeometry", "--shell", window);
-            int Value(string name) => int.Parse(geometry.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
-            int width = Value("WIDTH"), height = Value("HEIGHT");
+            string window = await RunningWindow(p);
+            var (width, height) = await WindowSize(window);
             // Each a press and release sent together, as a touchpad tap: Leave, then Yes.
             async Task Click(float x, float y)
             {
                 await Xdo("mousemove", "--window", window, ((int)(x / 540f * width)).ToString(), ((int)(y / 960f * height)).ToString(), "click", "1");
                 await Task.Delay(1200);
             }
-            // The game runs once it has saved the profile (half a second in); a loaded machine takes a while.
-            var settings = Path.Combine(dir, SettingsStore.FileName);
-            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !File.ReadAllText(settings).Contains("UserData");)
-                await Task.Delay(200);
             await Task.Delay(1000);
-            // Other windows of the test run may share the display: this one goes on top, with the focus.
-            await Xdo("windowraise", window);
-            await Xdo("windowfocus", window);
             // A machine under load may still be starting the menu: the pair is tried a few times.
             for (int attempt = 0; attempt < 4 && !p.HasExited; attempt++)
             {
@@ -154,35 +134,19 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     {
         if (NoDisplay()) return;
         if (!File.Exists("/usr/bin/xdotool")) { output.WriteLine("skipped: no xdotool"); return; }
-        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        foreach (var a in new[] { app, "--data-dir", dir }) psi.ArgumentList.Add(a);
-        if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(AppStart(true, "--data-dir", dir))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
-            async Task<(int, int)> Size()
-            {
-                var g = await Xdo("getwindowgeometry", "--shell", window);
-                int Value(string name) => int.Parse(g.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
-                return (Value("WIDTH"), Value("HEIGHT"));
-            }
+            string window = await RunningWindow(p);
+            Task<(int, int)> Size() => WindowSize(window);
             async Task<bool> Becomes(Func<(int, int), bool> wanted)
             {
                 for (var until = DateTime.UtcNow.AddSeconds(10); DateTime.UtcNow < until; await Task.Delay(200))
                     if (wanted(await Size())) return true;
                 return false;
             }
-            // The game runs once it has saved the profile (half a second in); a loaded machine takes a while.
-            var settings = Path.Combine(dir, SettingsStore.FileName);
-            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(File.Exists(settings) && File.ReadAllText(settings).Contains("UserData"));)
-                await Task.Delay(200);
-            await Xdo("windowraise", window);
-            await Xdo("windowfocus", window);
             var windowed = await Size();
             // Each a press and release sent together, within one frame: a quick tap of the key.
             await Xdo("key", "--window", window, "F11");
@@ -195,6 +159,29 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
             if (!p.HasExited) p.Kill(true);
             output.WriteLine(await stdout + await stderr);
         }
+    }
+
+    /// <summary>
+    /// The app's window once the game runs (it has saved the profile, half a second in; a loaded machine takes a
+    /// while), raised with the focus, since other windows of the test run may share the display.
+    /// </summary>
+    private async Task<string> RunningWindow(Process p)
+    {
+        // The newest window of that name is this app's.
+        string window = (await Xdo("search", "--sync", "--pid", p.Id.ToString(), "--name", "Tovali Fair")).Split('\n')[0].Trim();
+        var settings = Path.Combine(dir, SettingsStore.FileName);
+        for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(File.Exists(settings) && File.ReadAllText(settings).Contains("UserData"));)
+            await Task.Delay(200);
+        await Xdo("windowraise", window);
+        await Xdo("windowfocus", window);
+        return window;
+    }
+
+    private async Task<(int width, int height)> WindowSize(string window)
+    {
+        var g = await Xdo("getwindowgeometry", "--shell", window);
+        int Value(string name) => int.Parse(g.Split('\n').First(l => l.StartsWith(name + "=")).Split('=')[1]);
+        return (Value("WIDTH"), Value("HEIGHT"));
     }
 
     private async Task<string> Xdo(params string[] args)
@@ -435,18 +422,23 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     private static bool Near((byte r, byte g, byte b) got, (int r, int g, int b) want, int tolerance) =>
         Math.Abs(got.r - want.r) <= tolerance && Math.Abs(got.g - want.g) <= tolerance && Math.Abs(got.b - want.b) <= tolerance;
 
+    /// <summary>The App run as a child process in the test's folder, on the test display or with none.</summary>
+    private ProcessStartInfo AppStart(bool withDisplay, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
+        else if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
+        return psi;
+    }
+
     private (int code, string stdout, string stderr) RunApp(params string[] args) => RunApp(true, args);
 
     private (int code, string stdout, string stderr) RunApp(bool withDisplay, params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "TovaliFair.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = dir };
-        psi.ArgumentList.Add(app);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (!withDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
-        else if (!string.IsNullOrEmpty(display.Display)) psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(AppStart(withDisplay, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the App did not exit within a minute"); }
