@@ -144,6 +144,8 @@ public static class SimulateWheel
             SimulateColorGame.Press(host, SimulateColorGame.FindButton("Continue"));
             host.RunUntil(() => !result.isVisible && engine.userMenu!.isOkayToReset, 5f);
             SimulateColorGame.Press(host, spin);
+            // The button takes no spin in the moment after its reset (a double click there must not spin).
+            host.Seconds(TVL_MR_Engine.SpinAfterResetGap);
         }
         return batch;
     }

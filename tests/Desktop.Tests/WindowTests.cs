@@ -198,6 +198,16 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
+    [Theory]
+    [InlineData("wheel", "--spins")]
+    [InlineData("dropball", "--rounds")]
+    public void A_short_simulation_plays_every_round_to_a_right_payout(string game, string count)
+    {
+        // The verb plays the table as a player would, with no display; it fails on a round without a result.
+        var (code, stdout, stderr) = RunApp(false, "simulate", game, count, "24", "--seed", "1");
+        Assert.True(code == 0, $"simulate {game} exited {code}:\n{stdout}{stderr}");
+    }
+
     [Fact]
     public void App_tells_its_version_and_a_data_dir_without_value_is_refused()
     {
