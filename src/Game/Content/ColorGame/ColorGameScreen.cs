@@ -126,6 +126,8 @@ public static class ColorGameScreen
         bar.handleRect = handle.rectTransform;
         bar.targetGraphic = handle;
         bar.size = 0.24f;
+        // The cubes drop only when the player slides the handle: a tap on the empty track moves nothing.
+        bar.handleOnly = true;
         bar.SetValueWithoutNotify(1f);
         var hintAnim = handle.gameObject.AddComponent<Animator>();
         hintAnim.controller = handleHintController;
