@@ -41,6 +41,7 @@ public class ColorGameRoundTests
             Assert.Equal(0, rig.Result.totalbetAmount!.value);
             Assert.Equal(0, rig.Result.totalwinAmount!.value);
             Assert.False(rig.Result.watchAds!.activeSelf);
+            AssertCardEndsUnderNetLine(rig, "without the offer");
             Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
             var sounds = rig.TakeSounds();
             Assert.Contains("Release", sounds);
@@ -177,6 +178,8 @@ public class ColorGameRoundTests
         var net = rig.Result.netResult.rectTransform.screenRect;
         var offer = rig.Result.watchAds.GetComponent<RectTransform>()!.screenRect;
         Assert.True(offer.y - net.yMax >= 16f, $"the net line keeps clear of the offer below it ({offer.y - net.yMax:F0} px)");
+        var next = rig.Result.dialog!.transform.Find("Card/Continue")!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(next.y - offer.yMax >= 12f, $"the continue button stands clear below the offer ({next.y - offer.yMax:F0} px)");
         Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
         Assert.Contains("Winner", rig.TakeSounds());
         Assert.Equal(130, rig.Cash);
@@ -193,12 +196,24 @@ public class ColorGameRoundTests
         Assert.Equal(150, rig.Cash);
         Assert.Equal((20, 20), (rig.Data.userInfo.adStat.vnet_reward, rig.Data.userInfo.adStat.earned_rewards));
         Assert.False(rig.Result.watchAds.activeSelf);
+        AssertCardEndsUnderNetLine(rig, "once the offer is taken");
         Assert.Equal(["Reward"], rig.TakeSounds());
         Assert.False(rig.Context.dialogs!.notify!.IsVisible);
 
         // Closing the dialog clears the doubling for the next round.
         rig.Continue();
         Assert.False(rig.Result.resultItem.extraWinPrize);
+    }
+
+    /// <summary>Without the double-win offer the card leaves no empty band: continue follows the net line, the card ends under it.</summary>
+    private static void AssertCardEndsUnderNetLine(ColorGameRig rig, string when)
+    {
+        var cardObject = rig.Result.dialog!.transform.Find("Card")!;
+        var card = cardObject.GetComponent<RectTransform>()!.screenRect;
+        var next = cardObject.Find("Continue")!.GetComponent<RectTransform>()!.screenRect;
+        var net = rig.Result.netResult!.rectTransform.screenRect;
+        Assert.True(next.y - net.yMax is >= 16f and <= 40f, $"{when}, continue follows the net line ({next.y - net.yMax:F0} px below it)");
+        Assert.True(card.yMax - next.yMax <= 40f, $"{when}, the card ends under continue ({card.yMax - next.yMax:F0} px below it)");
     }
 
     /// <summary>
