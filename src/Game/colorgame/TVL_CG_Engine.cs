@@ -172,8 +172,6 @@ public partial class TVL_CG_Engine : Behaviour, TVL_IGameTable
             }
             handleLetGo = false;
             releaseControl?.Reset();
-            // The handle drops the cubes again.
-            userMenu?.DrawOrReset(false);
             LevelHolder();
             holderLeftLevel = false;
             withdrawClosed = homeClosed = false;
