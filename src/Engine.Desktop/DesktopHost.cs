@@ -189,8 +189,25 @@ public sealed partial class DesktopHost : IDisposable
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
         if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
+        if (!ReferenceEquals(runtime, picturesOf) || !ReferenceEquals(runtime.ActiveScene, picturesOfScene)) HoldScenePictures(runtime);
+        Gpu.UploadHeld();
 
         Draw(runtime, box, fbw, fbh, step, stepAt - allocatedAt, GC.GetAllocatedBytesForCurrentThread() - stepAt);
+    }
+
+    private Runtime? picturesOf;
+    private Scene? picturesOfScene;
+
+    /// <summary>
+    /// A scene came. If it preloads its pictures, they are painted side by side on pool threads (a frame waits
+    /// only for one it draws before that one is done), uploaded as they are ready and kept while the scene
+    /// lasts; the previous scene's are no longer held.
+    /// </summary>
+    private void HoldScenePictures(Runtime runtime)
+    {
+        picturesOf = runtime;
+        picturesOfScene = runtime.ActiveScene;
+        ScenePictures.Paint(Gpu.Hold(picturesOfScene.preloadPictures ? ScenePictures.Collect() : []));
     }
 
     private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step, long inputAllocated, long stepAllocated)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fairground.Engine;
 
 namespace Fairground.Tests;
@@ -56,6 +57,59 @@ public class MadeOnDemandTests
         Assert.False(plain.Repaintable);
         Assert.False(plain.ReleasePixels());
         Assert.True(plain.HasPixels);
+    }
+
+    private sealed class Frames : Behaviour
+    {
+        public List<Sprite> sprites = new();
+        public Entry[] entries = [];
+        public List<int> counts = new();
+    }
+
+    private sealed class Entry
+    {
+        public Sprite[] chips = [];
+        public Entry? next;
+    }
+
+    [Fact]
+    public async Task The_pictures_a_scene_can_show_are_found_wherever_its_components_hold_them_and_only_unpainted_ones_are_painted()
+    {
+        var host = new HeadlessHost();
+        int paints = 0;
+        Texture2D Picture(string name) => new(4, 4, t => { Interlocked.Increment(ref paints); Stripes(t); }, name);
+        var (shown, hidden, frame, chip, deep, mesh) = (Picture("shown"), Picture("hidden"), Picture("frame"), Picture("chip"), Picture("deep"), Picture("mesh"));
+        var stray = Picture("stray");
+
+        var canvas = UI.Canvas();
+        UI.Image(canvas.transform, "Shown", new Sprite(shown), null, new Vector2(10f, 10f));
+        var off = UI.Image(canvas.transform, "Hidden", new Sprite(hidden), null, new Vector2(10f, 10f));
+        off.gameObject.SetActive(false);
+        // Held in fields of a switched-off component: a frame list, entries holding chips (one entry nested
+        // in another and pointing back at itself), and a material.
+        var holder = new GameObject("Holder").AddComponent<Frames>();
+        holder.sprites.Add(new Sprite(frame));
+        holder.sprites.Add(new Sprite(frame));
+        var inner = new Entry { chips = [new Sprite(deep)] };
+        inner.next = inner;
+        holder.entries = [new Entry { chips = [new Sprite(chip)], next = inner }];
+        holder.counts.Add(3);
+        holder.enabled = false;
+        var r = new GameObject("Box").AddComponent<MeshRenderer>();
+        r.material = new Material(Color.white, mesh);
+        r.gameObject.SetActive(false);
+        host.Step();
+
+        var found = ScenePictures.Collect();
+        host.Dispose();
+        Assert.Equal(new[] { "chip", "deep", "frame", "hidden", "mesh", "shown" }, found.Select(t => t.name).Order());
+        Assert.DoesNotContain(stray, found);
+
+        _ = shown.pixels;
+        paints = 0;
+        await Task.WhenAll(ScenePictures.Paint(found));
+        Assert.Equal(5, paints);
+        Assert.All(found, t => Assert.True(t.HasPixels, t.name));
     }
 
     [Fact]

@@ -65,11 +65,14 @@ public class ColorGameRoundTests
         rig.Continue();
         var release = rig.Engine.releaseControl!;
         var menu = rig.Engine.userMenu!;
-        Step("after continue both icons say the button resets the table", () =>
+        var handleIcon = release.slider!.handleRect!.transform.Find("Drop")!.GetComponent<Image>()!;
+        var dropIcon = GameArt.Shared.Icon(GameIcon.Drop);
+        Step("after continue the round button says it resets the table; the handle, which cannot, keeps its drop icon", () =>
         {
             Assert.Equal(TVL_PP_State.TORESET, rig.State);
             Assert.Same(menu.resetIcon, menu.drawReset!.sprite);
             Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
+            Assert.Same(dropIcon, handleIcon.sprite);
             Assert.False(rig.Engine.resetFirst!.isReady);
             rig.host.Seconds(0.5f);
             Assert.True(rig.Engine.resetFirst.isReady);
@@ -92,6 +95,7 @@ public class ColorGameRoundTests
             // After the reset, the handle drops the cubes and the button re-poses them, round after round.
             Assert.Same(menu.drawIcon, menu.drawReset!.sprite);
             Assert.Same(release.randomIcon, release.resdomIcon!.sprite);
+            Assert.Same(dropIcon, handleIcon.sprite);
         });
 
         rig.PlayDraw("the second draw, from the new poses");

@@ -96,6 +96,30 @@ public class MachineControlTests
     }
 
     [Fact]
+    public void In_the_row_each_machine_not_yet_played_flashes_its_two_groups_on_a_beat_of_its_own()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var machines = Enumerable.Range(0, MachineLook.Row.Length).Select(rig.Machine).ToArray();
+        var lit = machines.Select(_ => new List<bool>()).ToArray();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            rig.host.Step();
+            for (int i = 0; i < machines.Length; i++)
+            {
+                var bulbs = machines[i].ledLights;
+                Assert.False(bulbs[0].isOn && bulbs[1].isOn, $"machine {i}: bulbs 0 and 1 both lit at frame {frame}");
+                lit[i].Add(bulbs[0].isOn);
+            }
+        }
+        for (int i = 0; i < machines.Length; i++)
+        {
+            Assert.True(lit[i].Count(on => on) > 30, $"machine {i} flashes");
+            for (int j = i + 1; j < machines.Length; j++) Assert.False(lit[i].SequenceEqual(lit[j]), $"machines {i} and {j} flash in step");
+        }
+    }
+
+    [Fact]
     public void Bulbs_of_even_and_odd_place_are_never_lit_together()
     {
         using var rig = new MachineRig();

@@ -77,10 +77,7 @@ public partial class TVL_CG_Engine : Behaviour, TVL_IGameTable
         KeepHomeShut();
         // Once the cubes are on their way no bet is taken: a notice about the bill would only cover them.
         if (drawBegun) lowerBet?.Set(false);
-        bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
-        // A press that a control on the screen took is not also a touch on the table behind it.
-        if (!newPress || Input.pointerOverUI) return;
-        if (CustomReference.Access.RaycastReturn is not { } hit) return;
+        if (CustomReference.Access.TablePress is not { } hit) return;
         colorPicker?.Raycasting(hit);
         if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }
@@ -172,8 +169,6 @@ public partial class TVL_CG_Engine : Behaviour, TVL_IGameTable
             }
             handleLetGo = false;
             releaseControl?.Reset();
-            // The handle drops the cubes again.
-            userMenu?.DrawOrReset(false);
             LevelHolder();
             holderLeftLevel = false;
             withdrawClosed = homeClosed = false;
