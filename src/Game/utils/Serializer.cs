@@ -20,6 +20,12 @@ public static partial class Serializer
     private const string Declaration = "<?xml version=\"1.0\" encoding=\"utf-8\"?>";
     private const string FailurePrefix = "DataProcessor: Catch excemption - ";
     private const int MaxDepth = 64;
+    /// <summary>Largest builder kept for the next text (characters); a larger one is let go.</summary>
+    private const int KeptBuilderChars = 1 << 20;
+
+    // Kept per thread, so that a large record (a profile with its picture) is written out without growing a
+    // new builder every time.
+    [ThreadStatic] private static StringBuilder? builder;
 
     /// <summary>The record as XML text, or the empty text when it cannot be written.</summary>
     public static string ClassToString<T>(T classObject)
@@ -28,10 +34,13 @@ public static partial class Serializer
         {
             if (classObject is null) throw new ArgumentNullException(nameof(classObject), "nothing to write");
             var shape = Shape.Of(classObject.GetType());
-            var sb = new StringBuilder(1024);
+            var sb = builder ??= new StringBuilder(1024);
+            sb.Clear();
             sb.Append(Declaration).Append('\n');
             WriteElement(sb, shape.ElementName, classObject, shape, 0);
-            return sb.ToString();
+            var text = sb.ToString();
+            if (sb.Capacity > KeptBuilderChars) builder = null;
+            return text;
         }
         catch (Exception e)
         {
