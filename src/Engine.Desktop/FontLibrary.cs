@@ -17,7 +17,7 @@ namespace Fairground.Desktop;
 /// drawn for <see cref="SteadyFrames"/> frames running, so an animation neither rasterises each frame nor
 /// crowds the steady sizes out of the cache.
 /// </remarks>
-public sealed class FontLibrary : ITextMeasurer, IDisposable
+public sealed partial class FontLibrary : ITextMeasurer, IDisposable
 {
     /// <summary>Latin-1 and the few typographic marks and currency signs the game's texts use.</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
@@ -67,10 +67,17 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         public readonly FaceMetrics metrics = metrics;
     }
 
-    /// <summary>One face rasterised at one pixel size: where its glyphs sit and how far each advances.</summary>
-    private sealed class SizedFont(Dictionary<int, int> index)
+    /// <summary>
+    /// One face at one pixel size: where its glyphs sit and how far each advances. A face's glyphs are
+    /// rasterised the first time a text measured or drawn at that size holds them (<see cref="ready"/>);
+    /// the built-in font has all of its own.
+    /// </summary>
+    private sealed class SizedFont(Dictionary<int, int> index, int faceIndex, int px)
     {
+        public readonly int faceIndex = faceIndex, px = px;
         public Raylib_cs.Texture2D texture;
+        /// <summary>Per glyph, whether it is rasterised and placed; null when all are (the built-in font).</summary>
+        public bool[]? ready;
         public float drawScale = 1f; // glyph scale when the atlas size differs from the drawn size (built-in font)
         public float[] advance = Array.Empty<float>();
         public Rectangle[] src = Array.Empty<Rectangle>();
@@ -124,7 +131,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public float MeasureWidth(string text, float fontSize, bool bold)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
-        var f = Exact(bold, fontSize * PixelScale, out float k);
+        var f = WithGlyphs(Exact(bold, fontSize * PixelScale, out float k), text);
         return Advance(f, text) * k / PixelScale;
     }
 
@@ -142,7 +149,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public void DrawLine(string text, Vector2 topLeft, float pixelSize, bool isBold, RlColor tint)
     {
         if (string.IsNullOrEmpty(text) || pixelSize <= 0 || tint.A == 0) return;
-        var f = ForDrawing(isBold, pixelSize, out float k);
+        var f = WithGlyphs(ForDrawing(isBold, pixelSize, out float k), text);
         var face = isBold ? bold : regular;
         float lineBox = pixelSize * face.metrics.LinePerEm;
         float x = MathF.Round(topLeft.X);
@@ -238,96 +245,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         for (int p = px + 1; p <= MaxPixelSize && up is null; p++) up = row[p];
         for (int p = px - 1; p >= MinPixelSize && down is null; p--) down = row[p];
         return up is not null && (down is null || up.box <= 2 * px) ? up : down;
-    }
-
-    private SizedFont Add(int fi, int px)
-    {
-        var face = fi == 1 ? bold : regular;
-        if (cachedSizes >= MaxCachedSizes) StartOver();
-        var f = Rasterise(face, px);
-        if (f is null)
-        {
-            // The atlas is full: grow it, or start it over, with only this size in it.
-            StartOver(grow: true);
-            f = Rasterise(face, px) ?? BuiltIn(px);
-        }
-        sized[fi][px] = f;
-        cachedSizes++;
-        RasterisedSizes++;
-        return f;
-    }
-
-    /// <summary>Empties the cache and the atlas; what was drawn from it so far this frame goes out first.</summary>
-    private void StartOver(bool grow = false)
-    {
-        Rlgl.DrawRenderBatchActive();
-        foreach (var row in sized) Array.Clear(row);
-        cachedSizes = 0;
-        var before = atlas.Texture;
-        if (!grow || !atlas.Grow()) { atlas.Reset(); return; }
-        // raylib's shapes drew from the old texture, which is gone.
-        if (Raylib.GetShapesTexture().Id == before.Id) Raylib.SetShapesTexture(atlas.Texture, atlas.White);
-    }
-
-    private unsafe SizedFont? Rasterise(Face face, int px)
-    {
-        if (face.data is null) return BuiltIn(px);
-        GlyphInfo* glyphs;
-        fixed (byte* data = face.data)
-        fixed (int* cps = Codepoints)
-            glyphs = Raylib.LoadFontData(data, face.data.Length, px, cps, Codepoints.Length, FontType.Default);
-        if (glyphs is null)
-        {
-            Log.Warning($"font '{face.path}' failed to rasterise at {px} px; using the built-in font");
-            return BuiltIn(px);
-        }
-        int n = Codepoints.Length;
-        var f = new SizedFont(CodepointIndex)
-        {
-            texture = atlas.Texture, box = px,
-            advance = new float[n], src = new Rectangle[n], offset = new Vector2[n],
-        };
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var g = glyphs[i];
-                bool blank = g.Value == ' ' || g.Value == 0xA0 || g.Image.Data is null;
-                Rectangle where = default;
-                if (!blank && !atlas.TryAdd((byte*)g.Image.Data, g.Image.Width, g.Image.Height, out where)) return null;
-                f.src[i] = where;
-                f.offset[i] = new Vector2(g.OffsetX, g.OffsetY);
-                f.advance[i] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
-            }
-        }
-        finally { Raylib.UnloadFontData(glyphs, n); }
-        f.fallback = f.index.TryGetValue('?', out var q) ? q : 0;
-        return f;
-    }
-
-    /// <summary>raylib's built-in bitmap font drawn scaled to a size (it has its own texture).</summary>
-    private static unsafe SizedFont BuiltIn(int px)
-    {
-        var font = Raylib.GetFontDefault();
-        int n = font.GlyphCount;
-        var f = new SizedFont(new Dictionary<int, int>(n))
-        {
-            texture = font.Texture, box = px, drawScale = px / (float)font.BaseSize,
-            advance = new float[n], src = new Rectangle[n], offset = new Vector2[n],
-        };
-        float spacing = px / 10f; // its advances leave out the letter spacing raylib adds when drawing it
-        for (int i = 0; i < n; i++)
-        {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
-            bool blank = g.Value == ' ' || g.Value == 0xA0;
-            f.src[i] = blank ? default : r;
-            f.offset[i] = new Vector2(g.OffsetX, g.OffsetY);
-            f.advance[i] = (g.AdvanceX == 0 ? r.Width : g.AdvanceX) * f.drawScale + spacing;
-            f.index.TryAdd(g.Value, i);
-        }
-        f.fallback = f.index.TryGetValue('?', out var q) ? q : 0;
-        return f;
     }
 
     private static int[] BuildCodepoints()

@@ -6,14 +6,15 @@ namespace Fairground.Desktop;
 /// One texture holding the glyphs of every face and size in use, packed in shelves, plus a white block
 /// that raylib's shapes draw with and a quarter-disc coverage mask for rounded corners: the whole UI pass
 /// then shares one texture, so raylib batches it into a few draw calls instead of one per change between
-/// text and rectangles. It starts half as tall as it is wide (the menu's texts fit), grows to a square the
-/// first time it is full, and then starts over whenever it is full.
+/// text and rectangles. It starts an eighth as tall as it is wide (the glyphs the main menu shows take a
+/// row of about 50 texels), doubles its height each time it is full until it is square, and then starts
+/// over whenever it is full.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
     /// <summary>Width in texels, and the height it grows to.</summary>
     public const int Size = 2048;
-    public const int FirstRows = Size / 2;
+    public const int FirstRows = Size / 8;
     /// <summary>Radius in texels of the corner mask; smaller corners sample it scaled down.</summary>
     public const int CornerRadius = 32;
     private const int Pad = 2, WhiteBlock = 4, CornerX = WhiteBlock + Pad, Reserved = CornerRadius + 2;
@@ -25,7 +26,7 @@ internal sealed class GlyphAtlas : IDisposable
     private const int Texel = 2;
 
     public Raylib_cs.Texture2D Texture { get; private set; }
-    /// <summary>Height in texels: <see cref="FirstRows"/>, then <see cref="Size"/> once grown.</summary>
+    /// <summary>Height in texels: <see cref="FirstRows"/>, doubled at each growth up to <see cref="Size"/>.</summary>
     public int Rows { get; private set; }
     /// <summary>Texel rectangle inside the white block, for raylib's shapes.</summary>
     public Rectangle White => new(1, 1, WhiteBlock - 2, WhiteBlock - 2);
@@ -42,14 +43,14 @@ internal sealed class GlyphAtlas : IDisposable
     }
 
     /// <summary>
-    /// Makes the atlas as tall as it grows, empty, when it is not yet (the caller forgets every placed glyph,
-    /// as when it starts over); false when it already is.
+    /// Makes the atlas twice as tall, empty, when it is not yet as tall as it is wide (the caller forgets
+    /// every placed glyph, as when it starts over); false when it already is.
     /// </summary>
     public bool Grow()
     {
         if (Rows >= Size) return false;
         Raylib.UnloadTexture(Texture);
-        Create(Size);
+        Create(Math.Min(Rows * 2, Size));
         Reset();
         return true;
     }
