@@ -31,9 +31,11 @@ public static class ScenePictures
     /// in memory; a picture asked for meanwhile waits for its own painting only.
     /// </summary>
     public static Task[] Paint(IEnumerable<Texture2D> pictures) =>
-        pictures.Where(t => !t.HasPixels).Select(t => Task.Run(() =>
+        pictures.Where(t => !t.HasPixels).Select(t => (t, before: t.PaintCount)).Select(p => Task.Run(() =>
         {
-            try { _ = t.pixels; }
+            var (t, before) = p;
+            // The frame may have painted, uploaded and dropped it meanwhile: then it is not painted again.
+            try { t.PaintUnlessPaintedSince(before); }
             catch (Exception e) { Log.Error($"picture '{t.name}' could not be painted: {e}"); }
         })).ToArray();
 
