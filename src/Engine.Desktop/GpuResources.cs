@@ -41,6 +41,12 @@ public sealed class GpuResources : IDisposable
     private readonly List<EngineTexture> deadTextures = new();
     private long frame;
 
+    /// <summary>raylib's own texture: one white texel, sampled nearest.</summary>
+    public static RlTexture WhiteTexel => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
     public int MeshCount => meshes.Count(e => e.Value.uploaded);
     public int TextureCount => textures.Count;
 

@@ -311,13 +311,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var mat = r.material;
         if (mat.mainTexture is { } t) (opaquePass ? cutout : textured).Draw(mat, gpu.GetTexture(t), mesh, model);
-        else untextured.Draw(mat, DefaultTexture, mesh, model);
+        else untextured.Draw(mat, GpuResources.WhiteTexel, mesh, model);
     }
-
-    private static Raylib_cs.Texture2D DefaultTexture => new()
-    {
-        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-    };
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
