@@ -6,7 +6,8 @@ namespace Fairground.App;
 
 /// <summary>
 /// The profile's half-second save check with the starting profile (picture included): the median time of a
-/// check that finds nothing changed and what it allocates, and a proof that only a change is written.
+/// check that finds nothing changed and of one that finds the wallet changed, what each allocates, and a proof
+/// that only a change is written.
 /// </summary>
 public static class ProfileBench
 {
@@ -42,7 +43,22 @@ public static class ProfileBench
         data.SaveCheck(0.6f);
         bool writtenOnce = PlayerPrefs.GetString(data.userInfoKey) == Unchanged;
 
+        // A check that finds the wallet changed: the text written out and handed to the settings store (whose
+        // batched file write comes later, at a frame end).
+        var saves = new double[200];
+        allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < saves.Length; i++)
+        {
+            data.userInfo.profile.cash += 1;
+            sw.Restart();
+            data.SaveCheck(0.6f);
+            saves[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        double bytesPerSave = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)saves.Length;
+        Array.Sort(saves);
+
         Console.WriteLine($"profile: save check {samples[samples.Length / 2]:F1} us alloc {bytesPerCheck:F0} B");
+        Console.WriteLine($"profile: save of a changed wallet {saves[saves.Length / 2]:F1} us alloc {bytesPerSave:F0} B");
         if (quietWhenUnchanged && writtenOnChange && writtenOnce) return 0;
         Console.Error.WriteLine($"profile: writes wrong (none while unchanged: {quietWhenUnchanged}, "
                                 + $"one after a change: {writtenOnChange && writtenOnce})");

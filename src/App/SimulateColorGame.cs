@@ -51,11 +51,7 @@ public static class SimulateColorGame
         long readings = counts.Sum();
         double chi2 = SimulationRun.Chi2(counts);
         Console.WriteLine($"colorgame: {rounds} rounds, seed {seed}, {readings} cube readings ({wall.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)");
-        for (int i = 0; i < 6; i++)
-        {
-            double share = readings > 0 ? 100.0 * counts[i] / readings : 0;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {GamePalette.Slot(i).name,-7} {counts[i],8}  {share,6:F2} %"));
-        }
+        SimulationRun.WriteShares(counts, i => GamePalette.Slot(i).name);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  chi2 {chi2:F2} (5 degrees of freedom; below 11.07 passes at 5 %)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  rounds with a cube read as nothing: {shortReads} ({100.0 * shortReads / rounds:F2} %)"));
         if (stuck > 0) Console.WriteLine($"  rounds without a result within {RoundLimit} s: {stuck}");

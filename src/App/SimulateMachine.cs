@@ -55,11 +55,7 @@ public static class SimulateMachine
         double chi2 = SimulationRun.Chi2(counts);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"machine: {rounds} rounds, seed {seed}, {readings} cube readings ({wall.Elapsed.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)");
-        for (int i = 0; i < 6; i++)
-        {
-            double share = readings > 0 ? 100.0 * counts[i] / readings : 0;
-            Console.WriteLine(string.Create(inv, $"  {GamePalette.Slot(i).name,-7} {counts[i],8}  {share,6:F2} %"));
-        }
+        SimulationRun.WriteShares(counts, i => GamePalette.Slot(i).name);
         Console.WriteLine(string.Create(inv, $"  chi2 {chi2:F2} (5 degrees of freedom; below 11.07 passes at 5 %)"));
         Console.WriteLine(string.Create(inv, $"  rounds paid: {played}; void (cubes late to arrive or settle): {voided}; without an end within {RoundLimit} s: {stuck}"));
         Console.WriteLine(string.Create(inv, $"  paid rounds with a cube read as nothing: {shortReads} ({100.0 * shortReads / Math.Max(1, played):F2} %)"));

@@ -56,15 +56,10 @@ public static class SimulateWheel
         var counts = new long[6];
         foreach (var c in colours) counts[c]++;
         long read = colours.Count;
-        double chi2 = SimulationRun.Chi2(counts), worst = 0;
+        double chi2 = SimulationRun.Chi2(counts);
         string F(FormattableString f) => string.Format(CultureInfo.InvariantCulture, f.Format, f.GetArguments());
         Console.WriteLine(F($"wheel: {spins} spins, seed {seed}, {read} results ({wall.TotalSeconds:F1} s on {Environment.ProcessorCount} cores)"));
-        for (int i = 0; i < 6; i++)
-        {
-            double share = read > 0 ? 100.0 * counts[i] / read : 0;
-            worst = Math.Max(worst, Math.Abs(share - 100.0 / 6));
-            Console.WriteLine(F($"  {TVL_MR_Rotator.ColorNames[i],-7} {counts[i],8}  {share,6:F2} %"));
-        }
+        double worst = SimulationRun.WriteShares(counts, i => TVL_MR_Rotator.ColorNames[i]);
         Console.WriteLine(F($"  chi2 {chi2:F2} (5 degrees of freedom; a fair wheel stays below 11.07 at 5 %, below 20.52 at 0.1 %)"));
         Console.WriteLine(F($"  largest share off 16.67 %: {worst:F2} percentage points"));
         int border = results.Sum(b => b.nearBorder);

@@ -4,7 +4,7 @@ namespace Fairground.App;
 
 /// <summary>
 /// What the simulate verbs share: their count and seed options, batches of rounds played on engines of their
-/// own across the cores with seeds that do not depend on the cores, and chi2 of six colour counts.
+/// own across the cores with seeds that do not depend on the cores, and the colour counts' shares and chi2.
 /// </summary>
 internal static class SimulationRun
 {
@@ -59,5 +59,22 @@ internal static class SimulationRun
         if (expected <= 0) return 0;
         foreach (var c in counts) chi2 += (c - expected) * (c - expected) / expected;
         return chi2;
+    }
+
+    /// <summary>
+    /// Writes a line per colour (name, count, share of all the counts) and returns how far the share furthest
+    /// from an even one lies from it, in percentage points.
+    /// </summary>
+    public static double WriteShares(IReadOnlyList<long> counts, Func<int, string> name)
+    {
+        long all = counts.Sum();
+        double worst = 0;
+        for (int i = 0; i < counts.Count; i++)
+        {
+            double share = all > 0 ? 100.0 * counts[i] / all : 0;
+            worst = Math.Max(worst, Math.Abs(share - 100.0 / counts.Count));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name(i),-7} {counts[i],8}  {share,6:F2} %"));
+        }
+        return worst;
     }
 }

@@ -87,16 +87,13 @@ public static class WindowStart
         if (runtime is null) return (host, null);
         runtime.MakeCurrent();
         runtime.TextMeasurer = host.Fonts;
-        // Each scene loaded later has its pictures painted side by side while its first frame goes on; the
-        // frame waits only for a picture it draws before that one is done.
-        SceneManager.sceneLoaded += _ => PaintShown();
+        // The host paints and uploads the rest of each scene's pictures as the scene comes (this one included).
         return (host, runtime);
     }
 
     /// <summary>
-    /// Starts painting, on pool threads side by side, the pictures that the current scene shows (on its meshes
-    /// and in its UI) and that were never painted, so that a frame only uploads them. The rest are painted
-    /// when first shown.
+    /// Starts painting, on pool threads side by side, the pictures that the first scene shows at once (on its
+    /// meshes and in its UI) and that were never painted, so that its first frame only uploads them.
     /// </summary>
     private static Task[] PaintShown()
     {

@@ -10,7 +10,9 @@ namespace Fairground.Desktop;
 /// <summary>
 /// The GPU copies of the engine's meshes and pictures: uploaded on first use, uploaded again when their
 /// version changes, and freed once nothing has drawn them for a while. A painted picture drops its pixels
-/// once uploaded (it paints them again if it comes back after being freed).
+/// once uploaded (it paints them again if it comes back after being freed). The pictures of the loaded scene
+/// are held: uploaded ahead of their first draw, as soon as they are painted, and kept until another scene
+/// comes, so that no frame of the scene paints or uploads one.
 /// </summary>
 public sealed class GpuResources : IDisposable
 {
@@ -38,6 +40,8 @@ public sealed class GpuResources : IDisposable
     private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> deadMeshes = new();
     private readonly List<EngineTexture> deadTextures = new();
+    private readonly HashSet<EngineTexture> held = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> toUpload = new();
     private long frame;
 
     /// <summary>raylib's own texture: one white texel, sampled nearest.</summary>
@@ -45,6 +49,39 @@ public sealed class GpuResources : IDisposable
     {
         Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
     };
+
+    /// <summary>
+    /// Holds <paramref name="pictures"/> in place of the pictures held so far (which may be freed again once
+    /// unused) and returns those of them that still need their pixels before they can be uploaded.
+    /// </summary>
+    public List<EngineTexture> Hold(IEnumerable<EngineTexture> pictures)
+    {
+        held.Clear();
+        toUpload.Clear();
+        var unpainted = new List<EngineTexture>();
+        foreach (var t in pictures)
+        {
+            if (!held.Add(t) || textures.ContainsKey(t)) continue;
+            toUpload.Add(t);
+            if (!t.HasPixels) unpainted.Add(t);
+        }
+        return unpainted;
+    }
+
+    /// <summary>Held pictures still waiting for their upload (their painting not done yet).</summary>
+    public int PendingUploads => toUpload.Count;
+
+    /// <summary>Uploads the held pictures whose pixels are ready; the others wait for a later frame.</summary>
+    public void UploadHeld()
+    {
+        for (int i = toUpload.Count - 1; i >= 0; i--)
+        {
+            var t = toUpload[i];
+            if (!t.HasPixels && !textures.ContainsKey(t)) continue;
+            GetTexture(t);
+            toUpload.RemoveAt(i);
+        }
+    }
 
     public int MeshCount => meshes.Count(e => e.Value.uploaded);
     public int TextureCount => textures.Count;
@@ -64,7 +101,7 @@ public sealed class GpuResources : IDisposable
         }
         deadMeshes.Clear();
         foreach (var (t, e) in textures)
-            if (frame - e.lastUsed > FramesToKeepUnused) deadTextures.Add(t);
+            if (frame - e.lastUsed > FramesToKeepUnused && !held.Contains(t)) deadTextures.Add(t);
         foreach (var t in deadTextures)
         {
             Raylib.UnloadTexture(textures[t].gpu);
@@ -134,6 +171,8 @@ public sealed class GpuResources : IDisposable
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.gpu);
         meshes.Clear();
         textures.Clear();
+        held.Clear();
+        toUpload.Clear();
     }
 }
 

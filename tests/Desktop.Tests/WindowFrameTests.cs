@@ -83,4 +83,44 @@ public sealed class WindowFrameTests(DisplayFixture display, ITestOutputHelper o
         host.Frame(rt);
         Assert.Equal(rasterised + 3, host.Fonts.RasterisedSizes);
     }
+
+    private sealed class Frames : Behaviour
+    {
+        public List<Sprite> sprites = new();
+    }
+
+    [Fact]
+    public void A_picture_the_scene_shows_later_is_painted_and_uploaded_as_it_loads_and_kept_while_unused()
+    {
+        if (NoDisplay()) return;
+        using var host = Open();
+        host.Gpu.FramesToKeepUnused = 5;
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        int paints = 0;
+        Texture2D Picture(string name) => new(64, 64, t => { Interlocked.Increment(ref paints); t.pixels.AsSpan().Fill(200); }, name);
+        Image? image = null;
+        var (first, later) = (new Sprite(Picture("first")), new Sprite(Picture("later")));
+        rt.Scenes.Register("pictures", scene =>
+        {
+            scene.preloadPictures = true;
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            image = UI.Image(canvas.transform, "Shown", first, null, new Vector2(64f, 64f));
+            // Like an animation's frames: a picture no object shows until the image is given it.
+            canvas.AddComponent<Frames>().sprites.Add(later);
+        });
+        SceneManager.LoadScene("pictures");
+        for (int i = 0; i < 200 && (paints < 2 || host.Gpu.PendingUploads > 0); i++) host.Frame(rt);
+        Assert.Equal((2, 0), (paints, host.Gpu.PendingUploads));
+
+        // Each shown in turn after waits far longer than an unused picture is kept.
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 130; i++) host.Frame(rt);
+            image!.sprite = round % 2 == 0 ? later : first;
+            host.Frame(rt);
+            Assert.True(host.LastAllocations.total == 0, $"round {round}: {host.LastAllocations}");
+        }
+        Assert.Equal(2, paints);
+    }
 }

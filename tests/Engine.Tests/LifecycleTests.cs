@@ -232,6 +232,25 @@ public class LifecycleTests
     }
 }
 
+public class ServiceSlotTests
+{
+    private sealed class Single { }
+
+    [Fact]
+    public void An_engine_makes_its_single_object_once_and_another_engine_has_its_own()
+    {
+        using var a = new HeadlessHost();
+        int made = 0;
+        var first = a.Runtime.GetOrAddService(() => { made++; return new Single(); });
+        Assert.Same(first, a.Runtime.GetOrAddService(() => { made++; return new Single(); }));
+        Assert.Same(first, a.Runtime.GetService<Single>());
+        using var b = new HeadlessHost();
+        Assert.Null(b.Runtime.GetService<Single>());
+        Assert.NotSame(first, b.Runtime.GetOrAddService(() => { made++; return new Single(); }));
+        Assert.Equal(2, made);
+    }
+}
+
 public sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
 {
     public bool Equals(Vector3 a, Vector3 b) => (a - b).Length() <= tolerance;

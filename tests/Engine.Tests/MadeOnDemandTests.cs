@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fairground.Engine;
 
 namespace Fairground.Tests;
@@ -42,6 +43,21 @@ public class MadeOnDemandTests
         Assert.Equal(first, picture.pixels);
         Assert.Equal(2, paints);
 
+        // A painter started ahead paints a dropped picture, unless it runs late and the frame painted,
+        // uploaded and dropped the picture meanwhile.
+        Assert.True(picture.ReleasePixels());
+        int before = picture.PaintCount;
+        picture.PaintUnlessPaintedSince(before);
+        Assert.Equal((3, true), (paints, picture.HasPixels));
+        Assert.True(picture.ReleasePixels());
+        before = picture.PaintCount;
+        _ = picture.pixels;
+        Assert.True(picture.ReleasePixels());
+        picture.PaintUnlessPaintedSince(before);
+        Assert.Equal((4, false), (paints, picture.HasPixels));
+        _ = picture.pixels;
+        Assert.Equal(5, paints);
+
         // Written by hand and applied: its pixels are now the only copy of the picture.
         int version = picture.version;
         picture.SetPixel(3, 3, Color.white);
@@ -50,12 +66,65 @@ public class MadeOnDemandTests
         Assert.False(picture.Repaintable);
         Assert.False(picture.ReleasePixels());
         Assert.Equal(Color.white.R8, picture.GetPixel(3, 3).G8);
-        Assert.Equal(2, paints);
+        Assert.Equal(5, paints);
 
         var plain = new Texture2D(2, 2, new byte[16], "plain");
         Assert.False(plain.Repaintable);
         Assert.False(plain.ReleasePixels());
         Assert.True(plain.HasPixels);
+    }
+
+    private sealed class Frames : Behaviour
+    {
+        public List<Sprite> sprites = new();
+        public Entry[] entries = [];
+        public List<int> counts = new();
+    }
+
+    private sealed class Entry
+    {
+        public Sprite[] chips = [];
+        public Entry? next;
+    }
+
+    [Fact]
+    public async Task The_pictures_a_scene_can_show_are_found_wherever_its_components_hold_them_and_only_unpainted_ones_are_painted()
+    {
+        var host = new HeadlessHost();
+        int paints = 0;
+        Texture2D Picture(string name) => new(4, 4, t => { Interlocked.Increment(ref paints); Stripes(t); }, name);
+        var (shown, hidden, frame, chip, deep, mesh) = (Picture("shown"), Picture("hidden"), Picture("frame"), Picture("chip"), Picture("deep"), Picture("mesh"));
+        var stray = Picture("stray");
+
+        var canvas = UI.Canvas();
+        UI.Image(canvas.transform, "Shown", new Sprite(shown), null, new Vector2(10f, 10f));
+        var off = UI.Image(canvas.transform, "Hidden", new Sprite(hidden), null, new Vector2(10f, 10f));
+        off.gameObject.SetActive(false);
+        // Held in fields of a switched-off component: a frame list, entries holding chips (one entry nested
+        // in another and pointing back at itself), and a material.
+        var holder = new GameObject("Holder").AddComponent<Frames>();
+        holder.sprites.Add(new Sprite(frame));
+        holder.sprites.Add(new Sprite(frame));
+        var inner = new Entry { chips = [new Sprite(deep)] };
+        inner.next = inner;
+        holder.entries = [new Entry { chips = [new Sprite(chip)], next = inner }];
+        holder.counts.Add(3);
+        holder.enabled = false;
+        var r = new GameObject("Box").AddComponent<MeshRenderer>();
+        r.material = new Material(Color.white, mesh);
+        r.gameObject.SetActive(false);
+        host.Step();
+
+        var found = ScenePictures.Collect();
+        host.Dispose();
+        Assert.Equal(new[] { "chip", "deep", "frame", "hidden", "mesh", "shown" }, found.Select(t => t.name).Order());
+        Assert.DoesNotContain(stray, found);
+
+        _ = shown.pixels;
+        paints = 0;
+        await Task.WhenAll(ScenePictures.Paint(found));
+        Assert.Equal(5, paints);
+        Assert.All(found, t => Assert.True(t.HasPixels, t.name));
     }
 
     [Fact]

@@ -205,6 +205,25 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_scene_without_colliders_makes_no_Jitter_world_and_gravity_set_before_the_first_body_holds_for_it()
+    {
+        using var host = new HeadlessHost();
+        Physics.gravity = new Vector3(0f, -2f, 0f);
+        new GameObject("decor").AddComponent<MeshRenderer>();
+        host.Seconds(0.5f);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.Empty(Physics.RaycastAll(new Vector3(0f, 5f, 0f), -Vector3.UnitY));
+        Assert.False(host.Runtime.Physics.HasJitterWorld);
+
+        // The first body makes the world, which takes the gravity set before: 1 s of fall at 2 m/s² is 1 m.
+        var cube = PhysicsScene.Cube("cube", new Vector3(0f, 10f, 0f), Quaternion.Identity);
+        host.Seconds(1f);
+        Assert.True(host.Runtime.Physics.HasJitterWorld);
+        Assert.Equal(new Vector3(0f, -2f, 0f), Physics.gravity);
+        Assert.InRange(cube.transform.position.Y, 8.9f, 9.1f);
+    }
+
+    [Fact]
     public void Colliders_disabled_and_resized_at_run_time_take_effect()
     {
         using var host = new HeadlessHost();

@@ -81,6 +81,29 @@ public class ColorGameReleaseTests
     }
 
     [Fact]
+    public void A_tap_or_a_drag_on_the_empty_track_beside_the_handle_drops_nothing()
+    {
+        using var rig = new ColorGameRig();
+        WaitForCubesOnTray(rig);
+        var track = rig.Engine.releaseControl!.slider!.GetComponent<RectTransform>()!.screenRect;
+        float y = track.y + track.height / 2f;
+
+        rig.host.Click(new Vector2(track.x + 30f, y));
+        rig.host.Seconds(2f);
+        Assert.Equal("", AfterNudge(rig));
+
+        var script = rig.host.Script;
+        script.Press(new Vector2(track.x + 120f, y));
+        rig.host.Step();
+        script.DragTo(new Vector2(track.x + 4f, y), 10);
+        script.Release();
+        while (script.DragPending || script.IsDown) rig.host.Step();
+        rig.host.Seconds(2f);
+        Assert.Equal("", AfterNudge(rig));
+        Assert.Equal(TVL_PP_State.BETTING, rig.State);
+    }
+
+    [Fact]
     public void After_a_nudge_betting_goes_on_and_a_full_slide_throws_all_three_and_pays_the_round()
     {
         using var rig = new ColorGameRig();

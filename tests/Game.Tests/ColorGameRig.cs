@@ -10,51 +10,24 @@ namespace Fairground.Tests;
 /// squares at the screen points the camera projects them to, presses on buttons and toggles, the release
 /// slider dragged. A recorded audio device tells which sounds played.
 /// </summary>
-public sealed class ColorGameRig : IDisposable
+public sealed class ColorGameRig : TableRig
 {
-    public readonly HeadlessHost host;
-    public readonly SilentAudioDevice audio = new();
-
     /// <param name="dataDir">A data folder whose stored settings the game reads and writes; none keeps them in memory.</param>
     public ColorGameRig(int seed = 1, int? cash = null, Action? before = null, string? dataDir = null)
+        : base(seed, cash, rt =>
+        {
+            before?.Invoke();
+            GameScenes.Start(rt, ColorGameScene.Name);
+        }, dataDir)
     {
-        Log.ConsoleLevel = LogLevel.Error;
-        host = new HeadlessHost(new RuntimeOptions { PersistData = dataDir is not null, DataDirectory = dataDir, Seed = seed, AudioDevice = audio });
-        var rt = host.Runtime;
-        var start = GameHost.Epoch;
-        rt.Time.clock = () => start.AddSeconds(rt.Time.time);
-        // A player who had the welcome gift an hour ago: no gift notice lies over the table.
-        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
-        before?.Invoke();
-        GameScenes.Start(rt, ColorGameScene.Name);
-        // The gift check runs two seconds in; the table is ready after it.
-        host.Seconds(2.1f);
-        if (cash is { } c) Data.userInfo.profile.cash = c;
-        Board.UpdateCashDisplay(Cash, 0);
-        TakeSounds();
     }
 
-    public CustomReference Context => CustomReference.Access;
     public TVL_CG_Engine Engine => Context.colorGame!;
     public TVL_CG_Picker Picker => Engine.colorPicker!;
     public TVL_CG_Board Board => Engine.calcBoard!;
-    public QM_ResultInfo Result => Context.resultInfo!;
-    public TVL_UserData Data => Context.userData!;
-    public int Cash => Data.userInfo.profile.cash;
-    public PlayStat Stat => Data.userInfo.playStat;
     public TVL_PP_State State => Engine.state;
-
-    /// <summary>The names of the clips played since the last call.</summary>
-    public List<string> TakeSounds()
-    {
-        var names = audio.Played.Skip(soundsSeen).Select(p => p.clip).ToList();
-        soundsSeen = audio.Played.Count;
-        return names;
-    }
-
-    private int soundsSeen;
-
-    public GameObject Square(int slot) => GameObject.FindGameObjectsWithTag("ColorPick").Single(s => s.transform.GetSiblingIndex() == slot);
+    protected override TVL_CG_Board CashBoard => Board;
+    protected override TVL_CG_BillChange Bills => Engine.billChange!;
 
     /// <summary>The screen point where a world point shows.</summary>
     public static Vector2 ScreenOf(Vector3 world)
@@ -68,22 +41,6 @@ public sealed class ColorGameRig : IDisposable
     {
         var centre = Square(slot).transform.position + new Vector3(offset.X, 0.02f, offset.Y);
         host.Click(ScreenOf(centre));
-    }
-
-    public void Tap(string objectName)
-    {
-        var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object '{objectName}'");
-        var r = go.GetComponent<RectTransform>()!.screenRect;
-        host.Click(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
-    }
-
-    /// <summary>Taps a bill of the strip, scrolling the strip first so that it shows.</summary>
-    public void ChooseBill(int index)
-    {
-        var strip = Engine.billChange!.target!;
-        strip.horizontalNormalizedPosition = index / 8f;
-        host.Frames(1);
-        Tap(TVL_GlobalRefs.BillNames[index]);
     }
 
     /// <summary>Drags the release slider from its rest at the right to the left end.</summary>
@@ -117,6 +74,4 @@ public sealed class ColorGameRig : IDisposable
         probe.PlayDraw();
         return (int[])probe.Picker.playResult.result.Clone();
     }
-
-    public void Dispose() => host.Dispose();
 }

@@ -41,6 +41,7 @@ public class ColorGameRoundTests
             Assert.Equal(0, rig.Result.totalbetAmount!.value);
             Assert.Equal(0, rig.Result.totalwinAmount!.value);
             Assert.False(rig.Result.watchAds!.activeSelf);
+            AssertCardEndsUnderNetLine(rig, "without the offer");
             Assert.Equal(QM_ResultInfo.NoBetLightSpeed, rig.Result.resultLights!.speed);
             var sounds = rig.TakeSounds();
             Assert.Contains("Release", sounds);
@@ -64,11 +65,14 @@ public class ColorGameRoundTests
         rig.Continue();
         var release = rig.Engine.releaseControl!;
         var menu = rig.Engine.userMenu!;
-        Step("after continue both icons say the button resets the table", () =>
+        var handleIcon = release.slider!.handleRect!.transform.Find("Drop")!.GetComponent<Image>()!;
+        var dropIcon = GameArt.Shared.Icon(GameIcon.Drop);
+        Step("after continue the round button says it resets the table; the handle, which cannot, keeps its drop icon", () =>
         {
             Assert.Equal(TVL_PP_State.TORESET, rig.State);
             Assert.Same(menu.resetIcon, menu.drawReset!.sprite);
             Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
+            Assert.Same(dropIcon, handleIcon.sprite);
             Assert.False(rig.Engine.resetFirst!.isReady);
             rig.host.Seconds(0.5f);
             Assert.True(rig.Engine.resetFirst.isReady);
@@ -91,6 +95,7 @@ public class ColorGameRoundTests
             // After the reset, the handle drops the cubes and the button re-poses them, round after round.
             Assert.Same(menu.drawIcon, menu.drawReset!.sprite);
             Assert.Same(release.randomIcon, release.resdomIcon!.sprite);
+            Assert.Same(dropIcon, handleIcon.sprite);
         });
 
         rig.PlayDraw("the second draw, from the new poses");
@@ -177,6 +182,8 @@ public class ColorGameRoundTests
         var net = rig.Result.netResult.rectTransform.screenRect;
         var offer = rig.Result.watchAds.GetComponent<RectTransform>()!.screenRect;
         Assert.True(offer.y - net.yMax >= 16f, $"the net line keeps clear of the offer below it ({offer.y - net.yMax:F0} px)");
+        var next = rig.Result.dialog!.transform.Find("Card/Continue")!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(next.y - offer.yMax >= 12f, $"the continue button stands clear below the offer ({next.y - offer.yMax:F0} px)");
         Assert.Equal(QM_ResultInfo.WinLightSpeed, rig.Result.resultLights!.speed);
         Assert.Contains("Winner", rig.TakeSounds());
         Assert.Equal(130, rig.Cash);
@@ -193,12 +200,24 @@ public class ColorGameRoundTests
         Assert.Equal(150, rig.Cash);
         Assert.Equal((20, 20), (rig.Data.userInfo.adStat.vnet_reward, rig.Data.userInfo.adStat.earned_rewards));
         Assert.False(rig.Result.watchAds.activeSelf);
+        AssertCardEndsUnderNetLine(rig, "once the offer is taken");
         Assert.Equal(["Reward"], rig.TakeSounds());
         Assert.False(rig.Context.dialogs!.notify!.IsVisible);
 
         // Closing the dialog clears the doubling for the next round.
         rig.Continue();
         Assert.False(rig.Result.resultItem.extraWinPrize);
+    }
+
+    /// <summary>Without the double-win offer the card leaves no empty band: continue follows the net line, the card ends under it.</summary>
+    private static void AssertCardEndsUnderNetLine(ColorGameRig rig, string when)
+    {
+        var cardObject = rig.Result.dialog!.transform.Find("Card")!;
+        var card = cardObject.GetComponent<RectTransform>()!.screenRect;
+        var next = cardObject.Find("Continue")!.GetComponent<RectTransform>()!.screenRect;
+        var net = rig.Result.netResult!.rectTransform.screenRect;
+        Assert.True(next.y - net.yMax is >= 16f and <= 40f, $"{when}, continue follows the net line ({next.y - net.yMax:F0} px below it)");
+        Assert.True(card.yMax - next.yMax <= 40f, $"{when}, the card ends under continue ({card.yMax - next.yMax:F0} px below it)");
     }
 
     /// <summary>

@@ -374,7 +374,7 @@ public class ColorGameTableTests
         Assert.True(rig.host.RunUntil(() =>
         {
             if (!rig.Result.isVisible) return false;
-            flatAtReading.AddRange(cubes.Select(c => TVL_CG_Checker.NearestFaceUp(c.transform).Y > MathF.Cos(12f * Mathf.Deg2Rad)));
+            flatAtReading.AddRange(cubes.Select(c => CubeFaces.NearestUp(c.transform).Y > MathF.Cos(12f * Mathf.Deg2Rad)));
             return true;
         }, 30f));
         Assert.True(checker.tiltedRests >= 1);

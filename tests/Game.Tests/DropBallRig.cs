@@ -13,67 +13,35 @@ namespace Fairground.Tests;
 /// each ball reaches depends on the seed only (the types are labels), so a round can be replayed with the
 /// types that make it come up as wanted.
 /// </summary>
-public sealed class DropBallRig : IDisposable
+public sealed class DropBallRig : TableRig
 {
-    public readonly HeadlessHost host;
-    public readonly SilentAudioDevice audio = new();
-
     public static readonly DropBallScene.Multipliers Defaults = new(7, 15, 7, 1, 250, 7);
 
     public DropBallRig(int seed = 1, DropBallScene.Multipliers? pays = null, TVL_PP_SockType[]? sockets = null, int? cash = null)
+        : base(seed, cash, rt =>
+        {
+            const string scene = "DropBallUnderTest";
+            rt.Scenes.Register(scene, s => DropBallScene.Build(s, pays ?? DropBallScene.Table, sockets));
+            GameScenes.Start(rt, scene);
+        })
     {
-        Log.ConsoleLevel = LogLevel.Error;
-        host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed, AudioDevice = audio });
-        var rt = host.Runtime;
-        var start = GameHost.Epoch;
-        rt.Time.clock = () => start.AddSeconds(rt.Time.time);
-        // A player who had the welcome gift an hour ago: no gift notice lies over the table.
-        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
-        const string scene = "DropBallUnderTest";
-        rt.Scenes.Register(scene, s => DropBallScene.Build(s, pays ?? DropBallScene.Table, sockets));
-        GameScenes.Start(rt, scene);
-        host.Seconds(2.1f);
-        if (cash is { } c) Data.userInfo.profile.cash = c;
-        Engine.calDisplay!.UpdateCashDisplay(Cash, 0);
-        TakeSounds();
     }
 
-    public CustomReference Context => CustomReference.Access;
     public TVL_PP_Engine Engine => Context.dropBall!;
     public TVL_PP_BallGroup Group => Engine.ballGroup!;
     public TVL_PP_Picker Picker => Engine.colorPicker!;
     public TVL_PP_UserMenu Menu => Engine.userMenu!;
     public TVL_CG_Board Board => Engine.calDisplay!;
-    public QM_ResultInfo Result => Context.resultInfo!;
     public DialogPanel Notice => Context.dialogs!.notify!;
-    public TVL_UserData Data => Context.userData!;
-    public int Cash => Data.userInfo.profile.cash;
-    public PlayStat Stat => Data.userInfo.playStat;
     public TVL_PP_State State => Engine.state;
     public int Chips => EngineObject.Alive(Picker.betHolder) ? Picker.betHolder.transform.childCount : 0;
-
-    private int soundsSeen;
-
-    /// <summary>The names of the clips played since the last call.</summary>
-    public List<string> TakeSounds()
-    {
-        var names = audio.Played.Skip(soundsSeen).Select(p => p.clip).ToList();
-        soundsSeen = audio.Played.Count;
-        return names;
-    }
+    protected override TVL_CG_Board CashBoard => Board;
+    protected override TVL_CG_BillChange Bills => Engine.billChange!;
 
     public void TapSquare(int square, Vector2 offset = default) => DropBallAutoplay.TapSquare(host, square, offset);
 
     public void Press(GameObject control) => DropBallAutoplay.Press(host, control);
     public void Press(Button? button) => Press(button!.gameObject);
-
-    /// <summary>Taps a bill of the strip, scrolling the strip first so that it shows.</summary>
-    public void ChooseBill(int index)
-    {
-        Engine.billChange!.target!.horizontalNormalizedPosition = index / 8f;
-        host.Frames(1);
-        Press(GameObject.Find(TVL_GlobalRefs.BillNames[index])!);
-    }
 
     /// <summary>Presses the drop/reset button.</summary>
     public void Droset() => Press(Menu.droset);
@@ -148,6 +116,4 @@ public sealed class DropBallRig : IDisposable
             if (LayoutFor(seed, wanted) is { } types) return (seed, types);
         throw new InvalidOperationException("no seed up to 20 lays the wanted balls on distinct sockets");
     }
-
-    public void Dispose() => host.Dispose();
 }

@@ -322,6 +322,69 @@ public class DropBallTableTests
         Assert.True(pile.Zip(pile.Skip(1)).All(p => p.Second > p.First), "each chip of a pile lies over the one before");
     }
 
+    /// <summary>Through the idle sway and both reactions no part of the attendant shows over a bet square or close to one; at rest he shows whole.</summary>
+    [Fact]
+    public void The_attendant_keeps_clear_of_the_bet_squares_in_every_pose()
+    {
+        using var rig = new DropBallRig();
+        var camera = Camera.main!;
+        var attendant = EngineObject.FindObjectOfType<TVL_Attendant>()!;
+        var parts = attendant.GetComponentsInChildren<MeshRenderer>();
+        var squares = Enumerable.Range(0, 6).Select(square =>
+        {
+            var c = DropBallTable.SquareCentre(square);
+            var half = DropBallTable.SquareSize / 2f;
+            return new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) }
+                .Select(k => Flat(camera.WorldToScreenPoint(c + new Vector3(k.Item1 * half.X, 0.02f, k.Item2 * half.Y)))).ToArray();
+        }).ToArray();
+        float nearest = float.PositiveInfinity, left = float.PositiveInfinity;
+        string where = "";
+        void Look(string pose)
+        {
+            foreach (var part in parts)
+            {
+                var m = part.transform.localToWorldMatrix;
+                foreach (var v in part.mesh!.vertices)
+                {
+                    var p = Flat(camera.WorldToScreenPoint(Vector3.Transform(v, m)));
+                    if (pose == "Idle") left = MathF.Min(left, p.X);
+                    for (int square = 0; square < squares.Length; square++)
+                    {
+                        float d = Outside(squares[square], p);
+                        if (d < nearest) (nearest, where) = (d, $"{part.gameObject.name} in {pose}, by square {square}");
+                    }
+                }
+            }
+        }
+        foreach (var (pose, seconds) in new[] { ("Idle", 2.2f), (TVL_Attendant.MildTrigger, 1.2f), (TVL_Attendant.StrongTrigger, 1.5f) })
+        {
+            if (pose != "Idle") attendant.animComp!.SetTrigger(pose);
+            for (float t = 0f; t < seconds; t += 0.05f) { rig.host.Seconds(0.05f); Look(pose); }
+        }
+        Assert.True(nearest >= 12f, $"the attendant comes within {nearest:F1} px of a square ({where})");
+        Assert.True(left >= 4f, $"at rest the attendant stands whole on the screen (its left at {left:F1} px)");
+
+        static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+        // How far p lies outside the convex polygon (negative inside), in pixels.
+        static float Outside(Vector2[] polygon, Vector2 p)
+        {
+            float edge = float.PositiveInfinity;
+            int sign = 0;
+            bool inside = true;
+            for (int i = 0; i < polygon.Length; i++)
+            {
+                Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Length], ab = b - a;
+                float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                edge = MathF.Min(edge, Vector2.Distance(p, a + t * ab));
+                int side = MathF.Sign(ab.X * (p.Y - a.Y) - ab.Y * (p.X - a.X));
+                if (side != 0 && sign != 0 && side != sign) inside = false;
+                if (side != 0) sign = side;
+            }
+            return inside ? -edge : edge;
+        }
+    }
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(3, 5)]
@@ -354,7 +417,7 @@ public class DropBallTableTests
         float sixty = Top();
         Assert.True(step > 1f, $"the second chip shows over the first ({step:F1} px higher)");
         Assert.True(sixty >= one - 3f * step, $"sixty chips ({sixty:F0}) stand no higher than a plain pile of four ({one - 3f * step:F0})");
-        Assert.True(sixty > name.y + name.height / 2f, $"the pile's top ({sixty:F0}) leaves the square's name readable (its middle at {name.y + name.height / 2f:F0})");
+        Assert.True(sixty >= name.yMax, $"the pile's top ({sixty:F1}) stays below the square's name row (its foot at {name.yMax:F1})");
     }
 
     [Fact]

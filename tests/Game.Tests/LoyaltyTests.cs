@@ -97,6 +97,29 @@ public class LoyaltyTests
     }
 
     [Fact]
+    public void Each_reward_counts_its_starts_claims_and_cash_in_its_own_tallies()
+    {
+        using var rig = new Rig();
+        foreach (var r in RewardsPanel.Rows) rig.Press(r.seconds);
+        rig.Wait(TimeSpan.FromDays(1));
+        rig.host.Seconds(1.1f);
+        foreach (var r in RewardsPanel.Rows) rig.Press(r.seconds);
+        // Started twice, claimed once: each of the three counts is told apart.
+        foreach (var r in RewardsPanel.Rows) rig.Press(r.seconds);
+        var t = rig.Tallies;
+        Assert.Equal(
+            new[] { (2, 1, 25), (2, 1, 50), (2, 1, 75), (2, 1, 100), (2, 1, 125) },
+            new[]
+            {
+                (t.reward_30min_start, t.reward_30min_claim, t.reward_30min_received),
+                (t.reward_1hour_start, t.reward_1hour_claim, t.reward_1hour_received),
+                (t.reward_7hours_start, t.reward_7hours_claim, t.reward_7hours_received),
+                (t.reward_12hours_start, t.reward_12hours_claim, t.reward_12hours_received),
+                (t.reward_1day_start, t.reward_1day_claim, t.reward_1day_received),
+            });
+    }
+
+    [Fact]
     public void A_one_day_wait_shows_the_hours_of_the_day_only_and_claims_once_the_day_is_reached()
     {
         using var rig = new Rig();

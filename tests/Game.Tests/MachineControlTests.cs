@@ -96,6 +96,30 @@ public class MachineControlTests
     }
 
     [Fact]
+    public void In_the_row_each_machine_not_yet_played_flashes_its_two_groups_on_a_beat_of_its_own()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var machines = Enumerable.Range(0, MachineLook.Row.Length).Select(rig.Machine).ToArray();
+        var lit = machines.Select(_ => new List<bool>()).ToArray();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            rig.host.Step();
+            for (int i = 0; i < machines.Length; i++)
+            {
+                var bulbs = machines[i].ledLights;
+                Assert.False(bulbs[0].isOn && bulbs[1].isOn, $"machine {i}: bulbs 0 and 1 both lit at frame {frame}");
+                lit[i].Add(bulbs[0].isOn);
+            }
+        }
+        for (int i = 0; i < machines.Length; i++)
+        {
+            Assert.True(lit[i].Count(on => on) > 30, $"machine {i} flashes");
+            for (int j = i + 1; j < machines.Length; j++) Assert.False(lit[i].SequenceEqual(lit[j]), $"machines {i} and {j} flash in step");
+        }
+    }
+
+    [Fact]
     public void Bulbs_of_even_and_odd_place_are_never_lit_together()
     {
         using var rig = new MachineRig();
@@ -124,6 +148,29 @@ public class MachineControlTests
 /// <summary>The camera's swipes and taps along the row, and the way back to the menu.</summary>
 public class MachineNavigationTests
 {
+    [Fact]
+    public void From_its_first_frame_the_game_screen_shows_the_balance_without_counting_up_to_it()
+    {
+        using var rig = new MachineRig();
+        var anim = rig.Refs.objectReferences!.gameAnim!;
+        rig.host.WaitFor("the intro reaches the menu", () => anim.GetCurrentAnimatorStateInfo(0).IsName("Menu"), 10f);
+        rig.host.Seconds(0.5f);
+        MachineAutoplay.ClickUI(rig.host, "StartButton");
+        var game = rig.UI.gameDisplay!;
+        int shownFrames = 0;
+        for (int frame = 0; frame < 600 && !anim.GetCurrentAnimatorStateInfo(0).IsTag("Out"); frame++)
+        {
+            rig.host.Step();
+            if (!game.activeInHierarchy) continue;
+            shownFrames++;
+            Assert.Equal(1_000_000, rig.UI.chipGameDisplay!.displayedValue);
+            Assert.Equal(10, rig.UI.gemGameDisplay!.displayedValue);
+        }
+        Assert.True(shownFrames > 30, $"step: the game screen shows on the way to the row ({shownFrames} frames)");
+        rig.host.Seconds(1f);
+        Assert.Equal(1_000_000, rig.UI.chipGameDisplay!.displayedValue);
+    }
+
     private static void Swipe(MachineRig rig, float dx)
     {
         var from = new Vector2(270f - dx / 2f, 500f);

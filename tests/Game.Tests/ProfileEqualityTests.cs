@@ -32,8 +32,10 @@ public class ProfileEqualityTests
     {
         using var host = GameHost.Make();
         var live = new TVL_UserProfile();
-        var saved = new TVL_UserProfile();
-        Assert.True(ProfileEquality.Same(live, saved), "two fresh profiles are the same");
+        // The save check's last-saved copy: a change to the live profile must not reach it.
+        var saved = live.Copy();
+        Assert.True(ProfileEquality.Same(live, saved), "a fresh profile and its copy are the same");
+        Assert.True(ProfileEquality.Same(new TVL_UserProfile(), saved), "two fresh profiles are the same");
 
         var recordField = typeof(TVL_UserProfile).GetField(recordName)!;
         var record = recordField.GetValue(live)!;
@@ -67,6 +69,8 @@ public class ProfileEqualityTests
             Assert.False(ProfileEquality.Same(new TVL_UserProfile(), without), $"{record.Name} absent differs from present");
         }
         Assert.True(ProfileEquality.Same(TVL_UserProfile.Empty(), TVL_UserProfile.Empty()), "two profiles without records are the same");
+        Assert.True(ProfileEquality.Same(TVL_UserProfile.Empty().Copy(), TVL_UserProfile.Empty()), "a copy of a profile without records has none");
+        Assert.True(ProfileEquality.Same(absent.Copy(), absent), "a copy keeps an absent text absent");
         Assert.False(ProfileEquality.Same(null, TVL_UserProfile.Empty()), "no profile differs from an empty one");
     }
 }

@@ -11,72 +11,26 @@ namespace Fairground.Tests;
 /// cock squares at the screen points the camera projects them to, and on the screen's buttons. A recorded
 /// audio device tells which sounds played.
 /// </summary>
-public sealed class WheelRig : IDisposable
+public sealed class WheelRig : TableRig
 {
-    public readonly HeadlessHost host;
-    public readonly SilentAudioDevice audio = new();
-
-    public WheelRig(int seed = 1, int? cash = null)
+    public WheelRig(int seed = 1, int? cash = null) : base(seed, cash, rt => GameScenes.Start(rt, SabongWheelScene.Name))
     {
-        Log.ConsoleLevel = LogLevel.Error;
-        host = new HeadlessHost(new RuntimeOptions { PersistData = false, Seed = seed, AudioDevice = audio });
-        var rt = host.Runtime;
-        var start = GameHost.Epoch;
-        rt.Time.clock = () => start.AddSeconds(rt.Time.time);
-        // A player who had the welcome gift an hour ago: no gift notice lies over the table.
-        PlayerPrefs.SetString("LastRewardDateKey", DateText.Format(start.AddHours(-1)));
-        GameScenes.Start(rt, SabongWheelScene.Name);
-        host.Seconds(2.1f);
-        if (cash is { } c) Data.userInfo.profile.cash = c;
-        Engine.calDisplay!.UpdateCashDisplay(Cash, 0);
-        TakeSounds();
     }
 
-    public CustomReference Context => CustomReference.Access;
     public TVL_MR_Engine Engine => Context.sabongWheel!;
     public TVL_SR_SabongWheel Picker => Engine.colorPicker!;
     public TVL_MR_Rotator Rotator => Engine.rotator!;
     public TVL_PP_UserMenu Menu => Engine.userMenu!;
-    public QM_ResultInfo Result => Context.resultInfo!;
-    public TVL_UserData Data => Context.userData!;
-    public int Cash => Data.userInfo.profile.cash;
-    public PlayStat Stat => Data.userInfo.playStat;
     /// <summary>The wallet as the screen's counter shows it.</summary>
     public string CashShown => Engine.calDisplay!.cashDisplay!.text!.text;
-
-    /// <summary>The names of the clips played since the last call.</summary>
-    public List<string> TakeSounds()
-    {
-        var names = audio.Played.Skip(soundsSeen).Select(p => p.clip).ToList();
-        soundsSeen = audio.Played.Count;
-        return names;
-    }
-
-    private int soundsSeen;
-
-    public GameObject Square(int slot) => GameObject.FindGameObjectsWithTag("ColorPick").Single(s => s.transform.GetSiblingIndex() == slot);
+    protected override TVL_CG_Board CashBoard => Engine.calDisplay!;
+    protected override TVL_CG_BillChange Bills => Engine.billChange!;
 
     /// <summary>A press and release on a cock square.</summary>
     public void TapSquare(int slot)
     {
         var p = Camera.main!.WorldToScreenPoint(Square(slot).transform.position + new Vector3(0f, 0.05f, 0f));
         host.Click(new Vector2(p.X, p.Y));
-    }
-
-    /// <summary>A press and release on the middle of a UI element, by its object's name.</summary>
-    public void Tap(string objectName)
-    {
-        var go = GameObject.Find(objectName) ?? throw new InvalidOperationException($"no active object '{objectName}'");
-        var r = go.GetComponent<RectTransform>()!.screenRect;
-        host.Click(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
-    }
-
-    /// <summary>Taps a bill of the strip, scrolling the strip first so that it shows.</summary>
-    public void ChooseBill(int index)
-    {
-        Engine.billChange!.target!.horizontalNormalizedPosition = index / 8f;
-        host.Frames(1);
-        Tap(TVL_GlobalRefs.BillNames[index]);
     }
 
     /// <summary>Presses the spin/reset button.</summary>
@@ -117,6 +71,4 @@ public sealed class WheelRig : IDisposable
             if ((FirstStopOf(seed) == wanted) != not) return seed;
         throw new InvalidOperationException($"no seed up to 60 stops {(not ? "away from" : "at")} colour {wanted}");
     }
-
-    public void Dispose() => host.Dispose();
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Fairground.Engine;
 
 /// <summary>What an animator reports about a state: its name, tag, length and how far it has run.</summary>
@@ -22,7 +20,7 @@ public readonly record struct AnimatorStateInfo(string name, string tag, float l
 /// unless <see cref="keepAnimatorStateOnDisable"/> is set. It has one layer: layer index 0.
 /// </para>
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed partial class Animator : Behaviour
 {
     private const int MaxPassesPerFrame = 64;
 
@@ -257,112 +255,6 @@ public sealed class Animator : Behaviour
         // A looping state with an exit time inside a pass: the moment a pass crosses it.
         float n0 = Normalized(state, from);
         return MathF.Floor(n1 - exit) > MathF.Floor(n0 - exit) || (n0 == 0f && exit == 0f);
-    }
-
-    // Events ------------------------------------------------------------------------------------------
-    private void FireEvents(AnimatorState state, float from, float to, bool includeFrom)
-    {
-        var events = state.Events;
-        if (events.Count == 0 || (to <= from && !includeFrom)) return;
-        float len = state.length;
-        int entered = entries;
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (!state.loop || len <= 0f)
-            {
-                if ((includeFrom ? e.time >= from : e.time > from) && e.time <= to) Dispatch(state, e);
-            }
-            else
-            {
-                float first = MathF.Max(0f, MathF.Floor((from - e.time) / len));
-                for (int k = 0; k < MaxPassesPerFrame; k++)
-                {
-                    float at = e.time + (first + k) * len;
-                    if (at > to) break;
-                    if (includeFrom ? at >= from : at > from) Dispatch(state, e);
-                }
-            }
-            if (entries != entered) return; // an event moved the animator elsewhere
-        }
-    }
-
-    private void Dispatch(AnimatorState state, AnimationEvent e)
-    {
-        bool received = false;
-        foreach (var c in gameObject.components.ToArray())
-        {
-            if (c == this || c.destroyed || c is not Behaviour) continue;
-            var (method, takesText) = Receiver(c.GetType(), e.function);
-            if (method is null) continue;
-            received = true;
-            try { method.Invoke(c, takesText ? [e.parameter ?? ""] : null); }
-            catch (TargetInvocationException x)
-            {
-                Log.Error($"Animator on '{name}': event '{e.function}' of state '{state.name}' failed: {x.InnerException}");
-            }
-        }
-        if (!received)
-            WarnOnce($"event:{e.function}", $"Animator on '{name}': event '{e.function}' of state '{state.name}' has no receiver on the object.");
-    }
-
-    private static readonly Dictionary<(Type, string), (MethodInfo?, bool)> receivers = new();
-
-    /// <summary>An instance method named <paramref name="function"/> taking one text or nothing, on the type or a base type.</summary>
-    private static (MethodInfo? method, bool takesText) Receiver(Type type, string function)
-    {
-        lock (receivers)
-        {
-            if (receivers.TryGetValue((type, function), out var r)) return r;
-            r = (null, false);
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            for (var k = type; k is not null && k != typeof(Behaviour) && r.Item1 is null; k = k.BaseType)
-            {
-                if (k.GetMethod(function, flags, [typeof(string)]) is { } withText) r = (withText, true);
-                else if (k.GetMethod(function, flags, Type.EmptyTypes) is { } plain) r = (plain, false);
-            }
-            receivers[(type, function)] = r;
-            return r;
-        }
-    }
-
-    // Pose --------------------------------------------------------------------------------------------
-    private static float ClipTime(AnimatorState s, float t) => s.loop && s.length > 0f ? t % s.length : Math.Min(t, s.length);
-
-    private void ApplyPose()
-    {
-        var a = current!.clip;
-        var b = transition is not null ? next!.clip : null;
-        if (a is null && b is null) return;
-        float ta = ClipTime(current, currentTime);
-        if (a is not null)
-        {
-            float tb = b is null ? 0f : ClipTime(next!, nextTime);
-            float w = transition is null ? 0f : Mathf.Clamp01(transitionElapsed / transition.duration);
-            var tracks = a.Tracks;
-            for (int i = 0; i < tracks.Count; i++)
-            {
-                var track = tracks[i];
-                if (Resolve(track.path) is not { } target) continue;
-                if (b?.Find(track.path, track.property) is { } other) track.Blend(target, ta, other, tb, w);
-                else track.Apply(target, ta);
-            }
-        }
-        if (b is not null)
-        {
-            float tb = ClipTime(next!, nextTime);
-            var tracks = b.Tracks;
-            for (int i = 0; i < tracks.Count; i++)
-                if (tracks[i] is var track && a?.Find(track.path, track.property) is null && Resolve(track.path) is { } target) track.Apply(target, tb);
-        }
-    }
-
-    private GameObject? Resolve(string path)
-    {
-        if (path.Length == 0) return gameObject;
-        var t = transform.Find(path);
-        if (t is null) WarnOnce($"path:{path}", $"Animator on '{name}': no child '{path}' to animate.");
-        return t?.gameObject;
     }
 
     private void WarnOnce(string key, string message)

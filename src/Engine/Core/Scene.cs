@@ -8,6 +8,11 @@ public sealed class Scene
     public bool isLoaded { get; internal set; }
     /// <summary>Index in the registry, or -1 for the engine's own scenes.</summary>
     public int buildIndex { get; internal set; } = -1;
+    /// <summary>
+    /// Whether a host paints and uploads every picture the scene can show as it loads and keeps them while it
+    /// lasts (a game table, whose round result comes again and again), rather than each when first shown.
+    /// </summary>
+    public bool preloadPictures { get; set; }
 
     internal Scene(string name) => this.name = name;
 

@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld
         var j = b.jb;
         if (j is null)
         {
-            j = world.CreateRigidBody();
+            j = JitterWorld.CreateRigidBody();
             j.Position = pos;
             j.Orientation = rot;
             j.MotionType = MotionType.Static;

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !UsableRay(origin, direction, maxDistance, out var dir)) return false;
         SyncTransforms();
+        if (world is null) return false;
         rayMask = layerMask;
         rayTriggers = triggerInteraction == QueryTriggerInteraction.Collide;
         IDynamicTreeProxy? proxy;
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed || !UsableRay(origin, direction, maxDistance, out var dir)) return Array.Empty<RaycastHit>();
         SyncTransforms();
+        if (world is null) return Array.Empty<RaycastHit>();
         rayMask = layerMask;
         rayTriggers = triggerInteraction == QueryTriggerInteraction.Collide;
         var o = origin.ToJ();

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
             {
                 var box = s.WorldBoundingBox;
                 candidates.Clear();
-                world.DynamicTree.Query(candidates, in box);
+                world!.DynamicTree.Query(candidates, in box);
                 foreach (var proxy in candidates)
                 {
                     if (proxy is not RigidBodyShape os || proxy is not IColliderShape { Owner: var o }) continue;

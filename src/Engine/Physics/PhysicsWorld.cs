@@ -33,7 +33,12 @@ internal sealed class PhysicsBody(Transform frame, Rigidbody? rigidbody)
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Runtime rt;
-    private readonly World world;
+    /// <summary>
+    /// The Jitter world, made with the first Jitter body: it sets aside several megabytes of pools, which a
+    /// scene without colliders never needs. Until then queries find nothing.
+    /// </summary>
+    private World? world;
+    private JVector gravity = new(0f, -9.81f, 0f);
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> movers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
@@ -55,16 +60,21 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime rt)
     {
         this.rt = rt;
-        world = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-            BroadPhaseFilter = new ContactFilter(),
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
-        };
         rayPre = proxy => proxy is IColliderShape cs && Accepts(cs.Owner);
         rayPost = result => result.Lambda > 0f;
     }
+
+    /// <summary>Whether the Jitter world has been made (by the first body).</summary>
+    internal bool HasJitterWorld => world is not null;
+
+    /// <summary>The Jitter world, made on first need.</summary>
+    private World JitterWorld => world ??= new World
+    {
+        SolveMode = SolveMode.Deterministic,
+        Gravity = gravity,
+        BroadPhaseFilter = new ContactFilter(),
+        NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+    };
 
     /// <summary>Rejects every pair in which a trigger or a query-only collider takes part.</summary>
     private sealed class ContactFilter : IBroadPhaseFilter
@@ -78,8 +88,12 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public Vector3 Gravity
     {
-        get => world.Gravity.ToN();
-        set => world.Gravity = value.ToJ();
+        get => gravity.ToN();
+        set
+        {
+            gravity = value.ToJ();
+            if (world is not null) world.Gravity = gravity;
+        }
     }
 
     // Registration ------------------------------------------------------------------------------------
@@ -139,7 +153,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || rb.body is not null) return;
         var b = new PhysicsBody(rb.transform, rb);
-        var j = world.CreateRigidBody();
+        var j = JitterWorld.CreateRigidBody();
         j.Position = rb.transform.position.ToJ();
         j.Orientation = rb.transform.rotation.ToJ();
         b.jb = j;
@@ -178,7 +192,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void RemoveJitterBody(PhysicsBody b)
     {
         if (b.jb is not { } j || disposed) return;
-        world.Remove(j); // Jitter wakes the bodies that touched it
+        world!.Remove(j); // Jitter wakes the bodies that touched it
         b.jb = null;
     }
 
@@ -206,7 +220,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         // Without rigidbodies nothing moves; an empty Jitter step still costs tens of microseconds.
-        if (movers.Count > 0) world.Step(dt, false);
+        if (movers.Count > 0) world!.Step(dt, false);
 
         foreach (var b in movers)
         {
@@ -249,7 +263,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        world.Dispose();
+        world?.Dispose();
         bodies.Clear();
         movers.Clear();
     }

@@ -116,6 +116,22 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>How many times the picture was painted (0 for one made with its pixels).</summary>
+    public int PaintCount => paintCount;
+    private volatile int paintCount;
+
+    /// <summary>
+    /// Paints the picture unless it has its pixels or was painted since <see cref="PaintCount"/> read
+    /// <paramref name="paintCount"/>: a painter started ahead that runs after the frame painted the picture,
+    /// uploaded it and dropped its pixels does not paint it again.
+    /// </summary>
+    public void PaintUnlessPaintedSince(int paintCount)
+    {
+        if (paintGate is null) return;
+        lock (paintGate)
+            if (data is null && this.paintCount == paintCount) Paint();
+    }
+
     private byte[] Paint()
     {
         lock (paintGate!)
@@ -129,6 +145,7 @@ public sealed class Texture2D
             finally { painting = null; }
             data = fresh;
             painted = true;
+            paintCount++;
             if (StartupTrace.Enabled) StartupTrace.Mark($"painted '{name}' {width}x{height} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
             return fresh;
         }

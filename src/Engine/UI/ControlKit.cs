@@ -150,7 +150,7 @@ public sealed class ViewSwitcher : Behaviour
     /// <summary>Shows the view at an index; tells whether it switched.</summary>
     public bool Switch(int newIndex)
     {
-        views.RemoveAll(v => v is null || v.IsDestroyed);
+        views.RemoveAll(v => !EngineObject.Alive(v));
         if (views.Count == 0) { Log.Warning($"view switcher '{name}' has no views"); return false; }
         if (newIndex < 0 || newIndex >= views.Count)
         {

@@ -59,6 +59,11 @@ public abstract class TrackControl : Selectable, IDragHandler, IInitializePotent
     /// <summary>A press at <paramref name="at"/> along the track, just before the value follows it.</summary>
     protected virtual void PressedAt(float at) { }
 
+    /// <summary>Whether a press at <paramref name="at"/> along the track takes the control; a press it refuses moves nothing until it is released.</summary>
+    protected virtual bool TakesPressAt(float at) => true;
+
+    private bool pressRefused;
+
     /// <summary>The rectangle the pointer moves along: the handle's container, else the control itself.</summary>
     protected virtual RectTransform? Track => UIDirections.ParentRect(handleRect) ?? GetComponent<RectTransform>();
 
@@ -80,16 +85,19 @@ public abstract class TrackControl : Selectable, IDragHandler, IInitializePotent
 
     public override void OnPointerDown(PointerEventData e)
     {
+        float at = Along(e.position);
+        // A refused press does not even look pressed.
+        pressRefused = IsInteractable() && !TakesPressAt(at);
+        if (pressRefused) return;
         base.OnPointerDown(e);
         if (!IsInteractable()) return;
-        float at = Along(e.position);
         PressedAt(at);
         MoveTo(at);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (IsInteractable()) MoveTo(Along(e.position));
+        if (!pressRefused && IsInteractable()) MoveTo(Along(e.position));
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) => e.useDragThreshold = false;
@@ -141,12 +149,15 @@ public sealed class Slider : TrackControl
 
 /// <summary>
 /// A scroll bar: a handle of <see cref="size"/> (0..1 of the track) at <see cref="value"/> (0..1). Dragging
-/// the handle moves it; a press beside it brings the handle's centre under the pointer.
+/// the handle moves it; a press beside it brings the handle's centre under the pointer, unless
+/// <see cref="handleOnly"/>.
 /// </summary>
 public sealed class Scrollbar : TrackControl
 {
     /// <summary>Above 1, the value snaps to this many even steps.</summary>
     public int numberOfSteps;
+    /// <summary>Only a press on the handle moves it (a slide-to-act control); a press or drag beside it does nothing.</summary>
+    public bool handleOnly;
     private float handleSize = 0.2f;
     private float grabOffset;
 
@@ -167,9 +178,14 @@ public sealed class Scrollbar : TrackControl
 
     /// <summary>A press on the handle keeps the point it took; one beside it takes the handle's centre.</summary>
     protected override void PressedAt(float at)
+        => grabOffset = OnHandle(at) ? at - (value * (1f - handleSize) + handleSize / 2f) : 0f;
+
+    protected override bool TakesPressAt(float at) => !handleOnly || OnHandle(at);
+
+    private bool OnHandle(float at)
     {
         float start = value * (1f - handleSize);
-        grabOffset = at >= start && at <= start + handleSize ? at - (start + handleSize / 2f) : 0f;
+        return at >= start && at <= start + handleSize;
     }
 
     protected override void MoveTo(float at)

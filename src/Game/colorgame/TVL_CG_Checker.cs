@@ -194,7 +194,7 @@ public class TVL_CG_Checker : Behaviour
         foreach (var body in cubePhysics)
         {
             if (!EngineObject.Alive(body)) continue;
-            var up = NearestFaceUp(body.transform);
+            var up = CubeFaces.NearestUp(body.transform);
             if (up.Y >= minUp) continue;
             tilted++;
             tiltedRests++;
@@ -224,19 +224,4 @@ public class TVL_CG_Checker : Behaviour
         float m = (s.X + s.Y + s.Z) / 3f;
         return m * m;
     }
-
-    /// <summary>The world direction of the cube's face that points most nearly up.</summary>
-    internal static Vector3 NearestFaceUp(Transform cube)
-    {
-        var best = Vector3.Zero;
-        float bestY = float.NegativeInfinity;
-        foreach (var local in Faces)
-        {
-            var w = cube.TransformDirection(local);
-            if (w.Y > bestY) { bestY = w.Y; best = w; }
-        }
-        return best;
-    }
-
-    private static readonly Vector3[] Faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 }

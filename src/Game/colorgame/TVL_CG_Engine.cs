@@ -8,7 +8,7 @@ namespace Tovali;
 /// handed to the picker, the settlement of a shown result, and the screen's draw/reset, withdraw and home
 /// actions. A round: bets, the holder tilted, the cubes read, the result shown and settled, continue, reset.
 /// </summary>
-public class TVL_CG_Engine : Behaviour, TVL_IGameTable
+public partial class TVL_CG_Engine : Behaviour, TVL_IGameTable
 {
     /// <summary>Degrees the holder turns about the world x axis at slider value 1.</summary>
     public const float HolderDegrees = 57f;
@@ -77,157 +77,9 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
         KeepHomeShut();
         // Once the cubes are on their way no bet is taken: a notice about the bill would only cover them.
         if (drawBegun) lowerBet?.Set(false);
-        bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
-        // A press that a control on the screen took is not also a touch on the table behind it.
-        if (!newPress || Input.pointerOverUI) return;
-        if (CustomReference.Access.RaycastReturn is not { } hit) return;
+        if (CustomReference.Access.TablePress is not { } hit) return;
         colorPicker?.Raycasting(hit);
         if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
-    }
-
-    /// <summary>
-    /// The holder's world rotation follows the slider: value × 57 degrees about the world x axis. A kinematic
-    /// holder is turned through its body, so that it carries and pushes the cubes it touches.
-    /// </summary>
-    private void TurnHolder()
-    {
-        var release = releaseControl;
-        if (!EngineObject.Alive(release)) return;
-        if (!EngineObject.Alive(release.holder) || !EngineObject.Alive(release.slider)) return;
-        if (release.slider.value < LevelSlider) holderLeftLevel = true;
-        var turn = Rot.AngleAxis(release.slider.value * HolderDegrees, Rot.Right);
-        var holder = release.holder;
-        if (Rot.Angle(holder.transform.rotation, turn) < 1e-3f) return;
-        if (holder.GetComponent<Rigidbody>() is { isKinematic: true } body) body.MoveRotation(turn);
-        else holder.transform.rotation = turn;
-        // Cubes asleep on the holder feel it move.
-        if (cubeChecker is not null)
-            foreach (var cube in cubeChecker.cubePhysics)
-                if (EngineObject.Alive(cube)) cube.WakeUp();
-    }
-
-    /// <summary>
-    /// A handle the player lets go part-way does not stay there: before <see cref="ThrowSlider"/>, with every
-    /// cube still on the tray, it springs back to rest; past it, or once a cube has left the tray, it runs on
-    /// to the end, so a throw never stops with cubes left on the tray; so does a handle back at rest when the
-    /// first cube leaves only then. Other values set by code are left alone.
-    /// </summary>
-    private void LetGoHandle()
-    {
-        var slider = releaseControl?.slider;
-        if (!EngineObject.Alive(releaseControl) || !EngineObject.Alive(slider)) return;
-        if (slider.currentSelectionState == Selectable.SelectionState.Pressed)
-        {
-            handleHeld = true;
-            handleLetGo = false;
-            return;
-        }
-        if (handleHeld) handleLetGo = true;
-        handleHeld = false;
-        // The first cube may leave only after the handle came back to rest (tossed by a quick swing back): the
-        // throw goes on with the rest, or they would wait on the tray.
-        if (!handleLetGo && slider.value > 0f && holderLeftLevel && !cubeLeftSeen
-            && EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray) handleLetGo = true;
-        if (!handleLetGo) return;
-        bool throwing = slider.value < ThrowSlider || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
-        float target = throwing ? 0f : 1f;
-        slider.value = Mathf.MoveTowards(slider.value, target, LetGoSpeed * Time.deltaTime);
-        if (slider.value == target) handleLetGo = false;
-    }
-
-    /// <summary>
-    /// Sets the holder to its rest at once, without a swing: a tipped holder turned back in one step would throw the
-    /// cubes about as they are put on it.
-    /// </summary>
-    private void LevelHolder()
-    {
-        var release = releaseControl;
-        if (!EngineObject.Alive(release) || !EngineObject.Alive(release.holder)) return;
-        release.holder.transform.rotation = Rot.AngleAxis(HolderDegrees, Rot.Right);
-    }
-
-    /// <summary>True while the slider holds the holder off level.</summary>
-    private bool SliderOffLevel => EngineObject.Alive(releaseControl) && EngineObject.Alive(releaseControl.slider)
-        && releaseControl.slider.value < LevelSlider;
-
-    public bool drawBegun => SliderOffLevel || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
-
-    public bool isHeld => hold.isHeld;
-
-    /// <summary>The round's own state: through a hold, the state the table was held in.</summary>
-    private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
-
-    private bool CubeLeft => EngineObject.Alive(cubeChecker) ? cubeChecker.cubeLeftTray : cubeLeftSeen;
-
-    public long stakesOnTable => RoundState == TVL_PP_State.BETTING && !CubeLeft ? StakeOnTable() : 0;
-
-    public bool drawPending => !settled && (RoundState == TVL_PP_State.ONDRAW || (RoundState == TVL_PP_State.BETTING && CubeLeft));
-
-    public void ReturnStakes()
-    {
-        long sum = stakesOnTable;
-        if (sum <= 0) return;
-        CustomReference.Access.userData?.UpdateUserInfos((int)Math.Min(sum, int.MaxValue), false, false);
-        colorPicker?.Reset();
-        calcBoard?.Reset();
-        userMenu?.WithdrawnBet();
-        if (EngineObject.Alive(betHolder)) Destroy(betHolder);
-    }
-
-    // A table taken down with bets standing (the app closes) gives them back, as the home button does.
-    protected override void OnDestroy() => ReturnStakes();
-
-    /// <summary>A panel holds the table: no bets, no draw; the state it had is remembered for the release.</summary>
-    public void Hold() => state = hold.Hold(state);
-
-    /// <summary>
-    /// The panel has gone: the remembered state comes back, unless the round moved on meanwhile (a cube
-    /// arrived, the result closed). A table waiting for its reset shows the reset icon.
-    /// </summary>
-    public void Release()
-    {
-        state = hold.Release(state);
-        if (state == TVL_PP_State.TORESET && EngineObject.Alive(releaseControl)) releaseControl.SetToResetIcon(true);
-    }
-
-    /// <summary>The withdraw button is shut while the draw runs, and opens again if the slider went back before any cube left.</summary>
-    private void KeepWithdrawShut()
-    {
-        var withdraw = userMenu?.withdrawBet;
-        if (!EngineObject.Alive(withdraw)) return;
-        bool begun = drawBegun;
-        if (begun && withdraw.interactable)
-        {
-            withdraw.interactable = false;
-            withdrawClosed = true;
-        }
-        else if (!begun && withdrawClosed)
-        {
-            withdrawClosed = false;
-            if (state == TVL_PP_State.BETTING && StakeOnTable() > 0) withdraw.interactable = true;
-        }
-    }
-
-    /// <summary>
-    /// The home button is shut from the moment the draw begins (it could not leave before the draw is settled),
-    /// and opens again if the slider went back before any cube left; from the first landing on the round's own
-    /// rule keeps it shut until the table is reset.
-    /// </summary>
-    private void KeepHomeShut()
-    {
-        var home = userMenu?.home;
-        if (!EngineObject.Alive(home)) return;
-        bool begun = drawBegun;
-        if (begun && home.interactable && RoundState == TVL_PP_State.BETTING)
-        {
-            home.interactable = false;
-            homeClosed = true;
-        }
-        else if (!begun && homeClosed)
-        {
-            homeClosed = false;
-            if (RoundState == TVL_PP_State.BETTING) home.interactable = true;
-        }
     }
 
     private long StakeOnTable()
@@ -317,8 +169,6 @@ public class TVL_CG_Engine : Behaviour, TVL_IGameTable
             }
             handleLetGo = false;
             releaseControl?.Reset();
-            // The handle drops the cubes again.
-            userMenu?.DrawOrReset(false);
             LevelHolder();
             holderLeftLevel = false;
             withdrawClosed = homeClosed = false;

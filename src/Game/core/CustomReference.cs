@@ -96,6 +96,20 @@ public class CustomReference
         }
     }
 
+    /// <summary>
+    /// The hit of a press on the table: a touch or left click that began this frame, which no control on the
+    /// screen took (a press on a control is not also a press on the table behind it); null otherwise or when
+    /// the ray hits nothing (see <see cref="RaycastReturn"/>).
+    /// </summary>
+    public RaycastHit? TablePress
+    {
+        get
+        {
+            bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
+            return newPress && !Input.pointerOverUI ? RaycastReturn : null;
+        }
+    }
+
     /// <summary>Plays the sound of that name on the app's mixer; nothing when the mixer is gone or has no such sound.</summary>
     public void PlaySound(string name)
     {

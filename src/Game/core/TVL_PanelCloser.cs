@@ -60,9 +60,7 @@ public sealed class TVL_EscapeKey
     /// <summary>True for the first caller in a frame; every later caller in that frame is told the key is taken.</summary>
     public static bool Take()
     {
-        var runtime = Runtime.Current;
-        var key = runtime.GetService<TVL_EscapeKey>();
-        if (key is null) runtime.SetService(key = new TVL_EscapeKey());
+        var key = Runtime.Current.GetOrAddService(() => new TVL_EscapeKey());
         if (key.frame == Time.frameCount) return false;
         key.frame = Time.frameCount;
         return true;

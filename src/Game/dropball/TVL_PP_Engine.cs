@@ -139,10 +139,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     protected override void Update()
     {
         if (closing) SettleWhileClosing();
-        bool newPress = (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began) || Input.GetMouseButtonDown(0);
-        // A press that a control on the screen took is not also a press on the table behind it.
-        if (!newPress || Input.pointerOverUI) return;
-        if (CustomReference.Access.RaycastReturn is not { } hit) return;
+        if (CustomReference.Access.TablePress is not { } hit) return;
         colorPicker?.Raycasting(hit);
         if (EngineObject.Alive(attendant)) attendant.Raycasting(hit);
     }

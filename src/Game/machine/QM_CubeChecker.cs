@@ -160,14 +160,14 @@ public class QM_CubeChecker : Behaviour
         foreach (var body in cubePhysics)
         {
             if (!EngineObject.Alive(body) || !IsResting(body) || IsLodged(body)) continue;
-            if (NearestFaceUp(body.transform).Y < minUp) nudged.Add(body);
+            if (CubeFaces.NearestUp(body.transform).Y < minUp) nudged.Add(body);
             else if (CubeAbove(body) is { } above && IsResting(above) && !nudged.Contains(above) && !IsLodged(above)) nudged.Add(above);
         }
         var taken = new List<Vector3>();
         foreach (var body in nudged)
         {
             tiltedRests++;
-            var up = NearestFaceUp(body.transform);
+            var up = CubeFaces.NearestUp(body.transform);
             var pos = body.transform.position;
             // Hop over to the freest spot of the bin floor: hopping only away from a neighbour, a cube that
             // leans between a wall (or the glass) and a neighbour jumps into the wall and falls back where it was.
@@ -294,19 +294,4 @@ public class QM_CubeChecker : Behaviour
         }
         return null;
     }
-
-    /// <summary>The world direction of the cube's face that points most nearly up.</summary>
-    public static Vector3 NearestFaceUp(Transform cube)
-    {
-        var best = Vector3.Zero;
-        float bestY = float.NegativeInfinity;
-        foreach (var local in Faces)
-        {
-            var w = cube.TransformDirection(local);
-            if (w.Y > bestY) { bestY = w.Y; best = w; }
-        }
-        return best;
-    }
-
-    private static readonly Vector3[] Faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 }

@@ -207,7 +207,7 @@ public class QM_MInstance : Behaviour
         ChangeLightFlicker(win > bet ? flicker.winningFlicker : flicker.lossingFlicker);
         ui?.resultInfo?.SetLightSpeed(win > bet ? QM_ResultInfo.WinLightSpeed : QM_ResultInfo.LoseLightSpeed);
         ProcessPlayResult(win, bet);
-        if (ui?.resultReadout is { IsDestroyed: false } readout) readout.Show(lastReading, win, bet);
+        if (EngineObject.Alive(ui?.resultReadout)) ui.resultReadout.Show(lastReading, win, bet);
     }
 
     /// <summary>How many cubes showed each colour in the last reading.</summary>

@@ -15,17 +15,7 @@ public class QM_References
     public QM_CamScript? camScript;
 
     /// <summary>The single instance of the running game, made when first asked for.</summary>
-    public static QM_References Access
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (runtime.GetService<QM_References>() is { } made) return made;
-            made = new QM_References();
-            runtime.SetService(made);
-            return made;
-        }
-    }
+    public static QM_References Access => Runtime.Current.GetOrAddService(() => new QM_References());
 
     public QM_Interfaces? userInterfaces => Find(ref userInterface);
     public QM_MGroup? machineGroups => Find(ref machineGroup);

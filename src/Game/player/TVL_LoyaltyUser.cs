@@ -155,31 +155,18 @@ public class TVL_LoyaltyUser : Behaviour
         var r = data.userInfo.rewards;
         switch (loyalRewardType)
         {
-            case TVL_LoyalReward.ThirtyMin:
-                r.reward_30min_start = TVL_UserData.Add(r.reward_30min_start, started);
-                r.reward_30min_claim = TVL_UserData.Add(r.reward_30min_claim, claimed);
-                r.reward_30min_received = TVL_UserData.Add(r.reward_30min_received, received);
-                break;
-            case TVL_LoyalReward.OneHour:
-                r.reward_1hour_start = TVL_UserData.Add(r.reward_1hour_start, started);
-                r.reward_1hour_claim = TVL_UserData.Add(r.reward_1hour_claim, claimed);
-                r.reward_1hour_received = TVL_UserData.Add(r.reward_1hour_received, received);
-                break;
-            case TVL_LoyalReward.SevenHours:
-                r.reward_7hours_start = TVL_UserData.Add(r.reward_7hours_start, started);
-                r.reward_7hours_claim = TVL_UserData.Add(r.reward_7hours_claim, claimed);
-                r.reward_7hours_received = TVL_UserData.Add(r.reward_7hours_received, received);
-                break;
-            case TVL_LoyalReward.TwelveHours:
-                r.reward_12hours_start = TVL_UserData.Add(r.reward_12hours_start, started);
-                r.reward_12hours_claim = TVL_UserData.Add(r.reward_12hours_claim, claimed);
-                r.reward_12hours_received = TVL_UserData.Add(r.reward_12hours_received, received);
-                break;
-            case TVL_LoyalReward.OneDay:
-                r.reward_1day_start = TVL_UserData.Add(r.reward_1day_start, started);
-                r.reward_1day_claim = TVL_UserData.Add(r.reward_1day_claim, claimed);
-                r.reward_1day_received = TVL_UserData.Add(r.reward_1day_received, received);
-                break;
+            case TVL_LoyalReward.ThirtyMin: Count(ref r.reward_30min_start, ref r.reward_30min_claim, ref r.reward_30min_received); break;
+            case TVL_LoyalReward.OneHour: Count(ref r.reward_1hour_start, ref r.reward_1hour_claim, ref r.reward_1hour_received); break;
+            case TVL_LoyalReward.SevenHours: Count(ref r.reward_7hours_start, ref r.reward_7hours_claim, ref r.reward_7hours_received); break;
+            case TVL_LoyalReward.TwelveHours: Count(ref r.reward_12hours_start, ref r.reward_12hours_claim, ref r.reward_12hours_received); break;
+            case TVL_LoyalReward.OneDay: Count(ref r.reward_1day_start, ref r.reward_1day_claim, ref r.reward_1day_received); break;
+        }
+
+        void Count(ref int start, ref int claim, ref int got)
+        {
+            start = TVL_UserData.Add(start, started);
+            claim = TVL_UserData.Add(claim, claimed);
+            got = TVL_UserData.Add(got, received);
         }
     }
 }

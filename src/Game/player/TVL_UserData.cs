@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
@@ -25,6 +26,8 @@ public class TVL_UserData : Behaviour
 
     public TVL_UserProfile userInfo = new();
     private TVL_UserProfile prevUserInfo = TVL_UserProfile.Empty();
+    /// <summary>The text of <see cref="prevUserInfo"/>, kept beside it so that a check does not write it out again.</summary>
+    private string prevText = Serializer.ClassToString(TVL_UserProfile.Empty());
     public string lastRewardDateKey = "LastRewardDateKey";
     public int rewardWelcome = 50;
     public int rewardReturn = 100;
@@ -207,7 +210,7 @@ public class TVL_UserData : Behaviour
             text = Serializer.ClassToString(userInfo);
             // An empty text means the profile could not be written (already logged): never store that.
             if (text.Length == 0) return;
-            textChanged = !string.Equals(text, Serializer.ClassToString(prevUserInfo), StringComparison.Ordinal);
+            textChanged = !string.Equals(text, prevText, StringComparison.Ordinal);
         }
         if (!loadInitSave) return;
         long stakes = StakesOnTable();
@@ -216,7 +219,9 @@ public class TVL_UserData : Behaviour
         // Both in the same batch of the settings store, so one file write holds the wallet and the stakes together.
         if (textChanged)
         {
-            prevUserInfo = Serializer.StringToClass<TVL_UserProfile>(text) ?? TVL_UserProfile.Empty();
+            // A copy of the profile as written: equal field by field, it has this same text.
+            prevUserInfo = userInfo.Copy();
+            prevText = text;
             PlayerPrefs.SetString(userInfoKey, Base64Encode(text));
             Runtime.Current.GetService<CustomReference>()?.Debugs("Saving user profile.");
         }
@@ -231,7 +236,13 @@ public class TVL_UserData : Behaviour
     // Read without making the app context: the first save runs while the managers wake.
     private static long StakesOnTable() => Runtime.Current.GetService<CustomReference>()?.runningTable?.stakesOnTable ?? 0;
 
-    public string Base64Encode(string plainText) => Convert.ToBase64String(Encoding.UTF8.GetBytes(plainText));
+    public string Base64Encode(string plainText)
+    {
+        // The UTF-8 bytes only pass through: a pooled buffer holds them.
+        var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(plainText.Length));
+        try { return Convert.ToBase64String(bytes, 0, Encoding.UTF8.GetBytes(plainText, bytes)); }
+        finally { ArrayPool<byte>.Shared.Return(bytes); }
+    }
 
     public string Base64Decode(string base64EncodedData) => Encoding.UTF8.GetString(Convert.FromBase64String(base64EncodedData));
 

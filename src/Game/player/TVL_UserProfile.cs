@@ -13,6 +13,16 @@ public class TVL_UserProfile
     public Rewards rewards = new();
 
     /// <summary>
+    /// A copy with records of its own. The records hold numbers and texts only (texts never change in place, so
+    /// they are shared); a record field of a kind that changes in place (a list) must be copied here too.
+    /// </summary>
+    public TVL_UserProfile Copy() => new()
+    {
+        personal = personal?.Copy()!, playGames = playGames?.Copy()!, playStat = playStat?.Copy()!,
+        profile = profile?.Copy()!, adStat = adStat?.Copy()!, rewards = rewards?.Copy()!,
+    };
+
+    /// <summary>
     /// A profile holding none of its six records. Only the profile storage's last-saved copy starts so; a
     /// profile in use always holds all six.
     /// </summary>
@@ -29,6 +39,8 @@ public class Personal
     public string base64photo = DefaultPicture.Base64;
     public string userid = "";
     public string username = "";
+
+    public Personal Copy() => (Personal)MemberwiseClone();
 }
 
 /// <summary>Game-services usage counters.</summary>
@@ -38,6 +50,8 @@ public class PlayGames
     public int signin_failed;
     public int shown_achievement;
     public int shown_leaderboard;
+
+    public PlayGames Copy() => (PlayGames)MemberwiseClone();
 }
 
 /// <summary>Play statistics of the three games.</summary>
@@ -66,6 +80,8 @@ public class PlayStat
     public int play_sabongwheel_draw;
     public int play_sabongwheel_redraw;
     public int play_sabongwheel_nobet;
+
+    public PlayStat Copy() => (PlayStat)MemberwiseClone();
 }
 
 /// <summary>Level, experience and the wallet.</summary>
@@ -75,6 +91,8 @@ public class Profile
     public int exp;
     /// <summary>The wallet: play cash available for bets.</summary>
     public int cash = 100;
+
+    public Profile Copy() => (Profile)MemberwiseClone();
 }
 
 /// <summary>Advert statistics.</summary>
@@ -86,6 +104,8 @@ public class AdStat
     public int vnet_skipped;
     public int vnet_reward;
     public int earned_rewards;
+
+    public AdStat Copy() => (AdStat)MemberwiseClone();
 }
 
 /// <summary>Loyalty reward tallies. The 1-day group stores claim before received.</summary>
@@ -106,4 +126,6 @@ public class Rewards
     public int reward_1day_claim;
     public int reward_1day_received;
     public int reward_1day_start;
+
+    public Rewards Copy() => (Rewards)MemberwiseClone();
 }

@@ -31,16 +31,7 @@ public sealed class VL_UTILS_ImageURL
     { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>The running game's instance, made on first use.</summary>
-    public static VL_UTILS_ImageURL Access
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            var made = runtime.GetService<VL_UTILS_ImageURL>();
-            if (made is null) runtime.SetService(made = new VL_UTILS_ImageURL());
-            return made;
-        }
-    }
+    public static VL_UTILS_ImageURL Access => Runtime.Current.GetOrAddService(() => new VL_UTILS_ImageURL());
 
     /// <summary>The picture at <paramref name="url"/> (http or https, PNG or JPEG), or nothing when the download fails, is too big or too slow.</summary>
     public Texture2D? Download(string url)

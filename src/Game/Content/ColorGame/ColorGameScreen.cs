@@ -119,12 +119,15 @@ public static class ColorGameScreen
         // The scroll bar spans the handle over its share of the track.
         handle.rectTransform.sizeDelta = Vector2.Zero;
         handle.rectTransform.anchoredPosition = Vector2.Zero;
-        var drawReset = UI.Image(handle.transform, "DrawReset", art.Icon(GameIcon.Drop), Look.Ink, new Vector2(40f, 40f));
-        drawReset.raycastTarget = false;
+        // The handle only drops the cubes, so it always shows the drop icon; the reset is the round button's.
+        var drop = UI.Image(handle.transform, "Drop", art.Icon(GameIcon.Drop), Look.Ink, new Vector2(40f, 40f));
+        drop.raycastTarget = false;
         var bar = track.gameObject.AddComponent<Scrollbar>();
         bar.handleRect = handle.rectTransform;
         bar.targetGraphic = handle;
         bar.size = 0.24f;
+        // The cubes drop only when the player slides the handle: a tap on the empty track moves nothing.
+        bar.handleOnly = true;
         bar.SetValueWithoutNotify(1f);
         var hintAnim = handle.gameObject.AddComponent<Animator>();
         hintAnim.controller = handleHintController;
@@ -158,9 +161,11 @@ public static class ColorGameScreen
         menu.help = parts.help;
         menu.settings = parts.settings;
         menu.withdrawBet = parts.withdraw;
-        menu.drawIcon = art.Icon(GameIcon.Drop);
-        menu.resetIcon = art.Icon(GameIcon.Reset);
-        menu.drawReset = drawReset;
+        // The menu's draw/reset picture is the round button's icon, which the release control shares: it shows the
+        // reset icon exactly when a press on that button resets the table.
+        menu.drawIcon = release.randomIcon;
+        menu.resetIcon = release.resetIcon;
+        menu.drawReset = icon;
         menu.handleAnim = hintAnim;
         parts.menu = menu;
     }

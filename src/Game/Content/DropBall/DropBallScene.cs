@@ -11,8 +11,8 @@ public static class DropBallScene
     public const float FieldOfView = 50f;
     public static readonly Vector3 CameraTarget = new(0f, 1.3f, -1.9f);
     /// <summary>Where the attendant stands: in front of the foot of the board, on its left as the player sees it.</summary>
-    public static readonly Vector3 Attendant = new(5.5f, 0f, -5.2f);
-    public const float AttendantTurn = 30f, AttendantScale = 0.95f;
+    public static readonly Vector3 Attendant = new(5.65f, 0f, -5.1f);
+    public const float AttendantTurn = 40f, AttendantScale = 0.92f;
 
     /// <summary>The six multipliers of a table, in the order of the squares.</summary>
     public sealed record Multipliers(int ThreeRed, int OneStar, int ThreeWhite, int TwoRed, int TwoStar, int TwoWhite)

@@ -59,6 +59,8 @@ public static class DropBallTable
     public static readonly Vector2 SquareSize = new(3.1f, 2.2f);
     public const float SquareGap = 0.15f;
     public const float SquaresBackRowZ = -5.2f;
+    /// <summary>How high the tallest chip pile stands over the felt: two full steps of 0.1 over a coin, and the creep of a long run.</summary>
+    public const float PileRoom = 0.35f;
 
     public static readonly string[] BallNames = ["BallA", "BallB", "BallC"];
 
@@ -278,10 +280,12 @@ public static class DropBallTable
         // shrunk by a coin's radius so that whole coins lie inside it.
         var (zl, zt, zr, zb) = DropBallArt.ChipZone;
         float u = (zl + zr) / 2f / DropBallArt.SquareWidth, v = (zt + zb) / 2f / DropBallArt.SquareHeight;
-        picker.chipArea = new Vector3((0.5f - u) * SquareSize.X, 0f, (0.5f - v) * SquareSize.Y);
+        // The camera looks down at about 50°, so a pile's top shows beyond its foot towards the far side (+z) by
+        // about its height: the far edge keeps that much more room from the name row.
+        float spreadZ = MathF.Max(0f, (zb - zt) / 2f / DropBallArt.SquareHeight * SquareSize.Y - TableObjects.CoinRadius - PileRoom / 2f);
+        picker.chipArea = new Vector3((0.5f - u) * SquareSize.X, 0f, (0.5f - v) * SquareSize.Y - PileRoom / 2f);
         picker.chipSpread = new Vector2(
-            MathF.Max(0f, (zr - zl) / 2f / DropBallArt.SquareWidth * SquareSize.X - TableObjects.CoinRadius),
-            MathF.Max(0f, (zb - zt) / 2f / DropBallArt.SquareHeight * SquareSize.Y - TableObjects.CoinRadius));
+            MathF.Max(0f, (zr - zl) / 2f / DropBallArt.SquareWidth * SquareSize.X - TableObjects.CoinRadius), spreadZ);
         string[] names = ["ThreeRed", "OneStar", "ThreeWhite", "TwoRed", "TwoStar", "TwoWhite"];
         for (int square = 0; square < 6; square++)
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Fairground.Engine;
 
@@ -48,6 +49,9 @@ public static class LeverMachineScene
         for (int i = 0; i < looks.Length; i++)
         {
             var machine = MachineModel.Build(groupObject.transform, looks[i], new Vector3(xs[i], 0f, 0f));
+            // The machines' bulbs begin their cycles spread over one period, each on its own beat.
+            var beat = machine.gameObject.AddComponent<BulbsOnOwnBeat>();
+            beat.delay = i * FlickerValue.DefaultNormal / looks.Length;
             group.machinePrefabs.Add(new QM_MPrefabs
             {
                 name = looks[i].name,
@@ -130,5 +134,30 @@ public static class LeverMachineScene
             list.Add(cube);
         }
         return list;
+    }
+}
+
+/// <summary>
+/// Starts a machine's bulbs <see cref="delay"/> seconds after the scene, in their two alternating groups at the
+/// normal period, so that machines in the row that nobody has played yet do not flash in step.
+/// </summary>
+public sealed class BulbsOnOwnBeat : Behaviour
+{
+    public float delay;
+
+    protected override void Awake()
+    {
+        // Dark until the machine's beat comes.
+        foreach (var bulb in GetComponent<QM_MInstance>()?.ledLights ?? []) bulb.activated = false;
+    }
+
+    protected override void Start() => StartCoroutine(Begin());
+
+    private IEnumerator Begin()
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        if (GetComponent<QM_MInstance>() is not { } machine) yield break;
+        foreach (var bulb in machine.ledLights) bulb.activated = true;
+        machine.ChangeLightFlicker(QM_References.Access.userInterfaces?.fickerValue.normalFlicker ?? FlickerValue.DefaultNormal);
     }
 }

@@ -36,10 +36,15 @@ public static class GameScenes
         return true;
     }
 
-    /// <summary>Registers a game scene and the loading scene that leads to it from the menu.</summary>
+    /// <summary>Registers a game scene (whose pictures are ready as it loads) and the loading scene that leads to it from the menu.</summary>
     public static void AddGame(Runtime runtime, string name, Action<Scene> build)
     {
-        runtime.Scenes.Register(name, scene => { AppObjects.Ensure(); build(scene); });
+        runtime.Scenes.Register(name, scene =>
+        {
+            AppObjects.Ensure();
+            build(scene);
+            scene.preloadPictures = true;
+        });
         runtime.Scenes.Register(LoadingName(name), _ => LoadingScene.Build(name));
     }
 }

@@ -13,6 +13,9 @@ public static class ResultDialog
     public const string Name = "Result";
     public const int LightFrames = 3;
 
+    /// <summary>The card's height with the double-win offer, and the room the offer takes above the continue button.</summary>
+    public const float CardHeight = 664f, OfferRoom = 82f;
+
     private static readonly Vector2 Top = new(0.5f, 0f), Bottom = new(0.5f, 1f);
 
     public static QM_ResultInfo Build(Transform canvas)
@@ -25,8 +28,8 @@ public static class ResultDialog
         info.dialog = panel;
         // A result held under a panel comes up when that panel closes, its offer where the settings' Close was.
         panel.clicksWhileShowing = false;
-        // Tall enough that the net line stands clear of the offer below it.
-        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, 664f));
+        // With the offer, tall enough that the net line stands clear of it; without, the continue button takes its place.
+        var card = Look.CardAt(panel.transform, "Card", new Vector2(480f, CardHeight - OfferRoom));
 
         var lights = UI.Image(card, "Lights", LightStrip(0), null, new Vector2(440f, 36f));
         lights.raycastTarget = false;
@@ -49,6 +52,10 @@ public static class ResultDialog
             var img = UI.Image(row.transform, "Cube" + i, info.neutral, null, new Vector2(112f, 112f));
             img.raycastTarget = false;
             img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 130f, 0f), new Vector2(112f, 112f));
+            // A darker rim of each picture's own colour marks its edge: a white face's pale margin would melt into the card.
+            var rim = img.gameObject.AddComponent<Outline>();
+            rim.effectColor = new Color(0.5f, 0.46f, 0.4f);
+            rim.effectDistance = new Vector2(1.5f, 1.5f);
             info.cubeDisplay.Add(img);
         }
         for (int slot = 0; slot < GamePalette.Count; slot++) info.cubes.Add(art.CubeFace(slot));
@@ -82,6 +89,8 @@ public static class ResultDialog
         video.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(34f, 34f));
         if (offer.transform.Find("Label")?.GetComponent<RectTransform>() is { } label) label.offsetMin = new Vector2(44f, 0f);
         info.watchAds = offer.gameObject;
+        var room = offer.gameObject.AddComponent<OfferMakesRoom>();
+        room.card = card.GetComponent<RectTransform>();
         offer.gameObject.SetActive(false);
 
         var next = Look.ButtonAt(card, "Continue", "Continue", () => CustomReference.Access.globalCalls?.OnResultDialogContinue(), Bottom,
@@ -126,5 +135,24 @@ public static class ResultDialog
         cv.Fill(Shape.RoundRect(4, 4, s - 8, s - 8, 18), new Color(0.86f, 0.84f, 0.8f));
         cv.Fill(Shape.RoundRect(4, 4, s - 8, s - 8, 18).Outline(3f), new Color(0.7f, 0.68f, 0.64f));
         return new Sprite(cv.Finish());
+    }
+}
+
+/// <summary>
+/// Keeps the result card as tall as what it shows: the card grows by the offer's room while the offer is on and
+/// shrinks again when the offer is switched off (not when the whole dialog hides with it).
+/// </summary>
+public sealed class OfferMakesRoom : Behaviour
+{
+    public RectTransform? card;
+
+    protected override void OnEnable() => Fit();
+    protected override void OnDisable() => Fit();
+
+    private void Fit()
+    {
+        if (!EngineObject.Alive(card)) return;
+        float height = ResultDialog.CardHeight - (gameObject.activeSelf ? 0f : ResultDialog.OfferRoom);
+        card.sizeDelta = new Vector2(card.sizeDelta.X, height);
     }
 }

@@ -31,10 +31,7 @@ public static class HouseAdNetwork
 
     public static void Initialize(string applicationId)
     {
-        var rt = Runtime.Current;
-        var state = rt.GetService<NetworkState>() ?? new NetworkState();
-        state.applicationId = applicationId;
-        rt.SetService(state);
+        Runtime.Current.GetOrAddService(() => new NetworkState()).applicationId = applicationId;
     }
 
     /// <summary>Loads one advert: after a moment, the next house advert or the fill setting's failure.</summary>
@@ -183,16 +180,7 @@ public sealed class RewardedVideoAd
     public event Action<double>? OnAdRewarded;
     public event Action? OnAdClosed;
 
-    public static RewardedVideoAd Instance
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            var shared = rt.GetService<RewardedVideoAd>();
-            if (shared is null) { shared = new RewardedVideoAd(); rt.SetService(shared); }
-            return shared;
-        }
-    }
+    public static RewardedVideoAd Instance => Runtime.Current.GetOrAddService(() => new RewardedVideoAd());
 
     public string? UnitId { get; private set; }
     public bool IsLoaded { get; private set; }

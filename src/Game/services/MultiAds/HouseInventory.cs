@@ -48,16 +48,7 @@ public sealed class HouseInventory
     private int next;
     private readonly HashSet<string> warned = new();
 
-    public static HouseInventory Current
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            var inventory = rt.GetService<HouseInventory>();
-            if (inventory is null) { inventory = new HouseInventory(); rt.SetService(inventory); }
-            return inventory;
-        }
-    }
+    public static HouseInventory Current => Runtime.Current.GetOrAddService(() => new HouseInventory());
 
     public IReadOnlyList<AdCreative> Creatives => creatives;
 

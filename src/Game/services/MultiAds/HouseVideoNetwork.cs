@@ -36,12 +36,10 @@ public static class HouseVideoNetwork
 
     public static void Initialize(string gameId, bool testMode)
     {
-        var rt = Runtime.Current;
-        var state = rt.GetService<NetworkState>() ?? new NetworkState();
+        var state = Runtime.Current.GetOrAddService(() => new NetworkState());
         state.gameId = gameId;
         state.testMode = testMode;
         state.startedAt = Time.unscaledTime;
-        rt.SetService(state);
     }
 
     /// <summary>Whether <paramref name="placement"/> has a video ready to show now.</summary>

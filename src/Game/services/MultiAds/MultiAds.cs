@@ -16,16 +16,7 @@ public sealed class MultiAds
     public const string FirstNetworkPrefix = HouseAdNetwork.Name + ": ";
     public const string NativeTemplate = "S001";
 
-    public static MultiAds Access
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            var made = rt.GetService<MultiAds>();
-            if (made is null) { made = new MultiAds(); rt.SetService(made); }
-            return made;
-        }
-    }
+    public static MultiAds Access => Runtime.Current.GetOrAddService(() => new MultiAds());
 
     private Advertiser? advertiser;
     private BannerAd? bannerView;
