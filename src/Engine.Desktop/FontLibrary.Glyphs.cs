@@ -75,9 +75,8 @@ public sealed partial class FontLibrary
         var face = f.faceIndex == 1 ? bold : regular;
         for (int i = 0; i < count; i++) pendingCodepoints[i] = Codepoints[pending[i]];
         GlyphInfo* glyphs;
-        fixed (byte* data = face.data)
         fixed (int* cps = pendingCodepoints)
-            glyphs = Raylib.LoadFontData(data, face.data!.Length, f.px, cps, count, FontType.Default);
+            glyphs = Raylib.LoadFontData(face.data!.Data, face.data.Length, f.px, cps, count, FontType.Default);
         if (glyphs is null)
         {
             Log.Warning($"font '{face.path}' failed to rasterise at {f.px} px; using the built-in font");

@@ -60,10 +60,10 @@ public sealed partial class FontLibrary : ITextMeasurer, IDisposable
     internal Rectangle AtlasCorner => atlas.Corner;
     internal int AtlasRows => atlas.Rows;
 
-    private sealed class Face(string? path, byte[]? data, FaceMetrics metrics)
+    private sealed class Face(string? path, FontFile? data, FaceMetrics metrics)
     {
         public readonly string? path = path;
-        public readonly byte[]? data = data;
+        public readonly FontFile? data = data;
         public readonly FaceMetrics metrics = metrics;
     }
 
@@ -116,13 +116,19 @@ public sealed partial class FontLibrary : ITextMeasurer, IDisposable
         if (path is null) return new Face(null, null, FaceMetrics.BuiltIn);
         try
         {
-            var data = File.ReadAllBytes(path);
-            var m = FaceMetrics.Read(data);
-            if (m is null) { Log.Warning($"font '{path}' has no readable metrics; not used"); return new Face(null, null, FaceMetrics.BuiltIn); }
+            var data = FontFile.Open(path);
+            var m = FaceMetrics.Read(data.Bytes);
+            if (m is null)
+            {
+                data.Dispose();
+                Log.Warning($"font '{path}' has no readable metrics; not used");
+                return new Face(null, null, FaceMetrics.BuiltIn);
+            }
             return new Face(path, data, m.Value);
         }
         catch (IOException e) { Log.Warning($"font '{path}' could not be read: {e.Message}"); }
         catch (UnauthorizedAccessException e) { Log.Warning($"font '{path}' could not be read: {e.Message}"); }
+        catch (InvalidDataException e) { Log.Warning($"font '{path}' could not be read: {e.Message}"); }
         return new Face(null, null, FaceMetrics.BuiltIn);
     }
 
@@ -267,5 +273,7 @@ public sealed partial class FontLibrary : ITextMeasurer, IDisposable
     {
         foreach (var row in sized) Array.Clear(row);
         atlas.Dispose();
+        regular.data?.Dispose();
+        bold.data?.Dispose(); // the same file as the regular face's when there is one face
     }
 }

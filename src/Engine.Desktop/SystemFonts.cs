@@ -61,7 +61,7 @@ public readonly record struct FaceMetrics(int UnitsPerEm, int Ascent, int Descen
     /// <summary>Metrics for raylib's built-in font, which has no tables: its size is its box.</summary>
     public static readonly FaceMetrics BuiltIn = new(1000, 1000, 0, 200);
 
-    public static FaceMetrics? Read(byte[] font)
+    public static FaceMetrics? Read(ReadOnlySpan<byte> font)
     {
         try
         {
@@ -70,7 +70,7 @@ public readonly record struct FaceMetrics(int UnitsPerEm, int Ascent, int Descen
             for (int i = 0; i < tables; i++)
             {
                 int rec = 12 + i * 16;
-                var tag = System.Text.Encoding.ASCII.GetString(font, rec, 4);
+                var tag = System.Text.Encoding.ASCII.GetString(font.Slice(rec, 4));
                 int offset = (int)U32(font, rec + 8);
                 if (tag == "head") head = offset;
                 else if (tag == "hhea") hhea = offset;
@@ -84,7 +84,7 @@ public readonly record struct FaceMetrics(int UnitsPerEm, int Ascent, int Descen
         catch (ArgumentException) { return null; }
     }
 
-    private static int U16(byte[] b, int i) => (b[i] << 8) | b[i + 1];
-    private static int S16(byte[] b, int i) => (short)U16(b, i);
-    private static uint U32(byte[] b, int i) => (uint)((b[i] << 24) | (b[i + 1] << 16) | (b[i + 2] << 8) | b[i + 3]);
+    private static int U16(ReadOnlySpan<byte> b, int i) => (b[i] << 8) | b[i + 1];
+    private static int S16(ReadOnlySpan<byte> b, int i) => (short)U16(b, i);
+    private static uint U32(ReadOnlySpan<byte> b, int i) => (uint)((b[i] << 24) | (b[i + 1] << 16) | (b[i + 2] << 8) | b[i + 3]);
 }
