@@ -283,7 +283,7 @@ public sealed partial class DesktopHost : IDisposable
         disposed = true;
         rawClicks?.Dispose();
         AudioDevice.Dispose(); // normally closed already with the engine that played through it
-        Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        Raylib.SetShapesTexture(GpuResources.WhiteTexel, new Rectangle(0, 0, 1, 1));
         Fonts.Dispose();
         Scene.Dispose();
         Gpu.Dispose();
