@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fairground.Engine;
-using Microsoft.Data.Sqlite;
 using Tovali;
 
 namespace Fairground.App;
@@ -16,7 +15,7 @@ public static class Stats
         string path = Path.Combine(folder, GameServicesDatabase.FileName);
         GameServicesDatabase? db;
         try { db = GameServicesDatabase.OpenToRead(path); }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (e is SqliteFailure or InvalidDataException)
         {
             Console.Error.WriteLine($"stats: {path} cannot be read ({e.Message}); the game keeps it aside at its next start.");
             return 1;

@@ -24,6 +24,14 @@ public sealed class DisplayFixture : IDisposable
         sink.OnMessage(new DiagnosticMessage(Display is null ? $"window tests skipped: {Description}" : $"window tests draw on {Description}"));
     }
 
+    /// <summary>True, with a line in the test's output, when there is no display to draw on.</summary>
+    public bool Skips(ITestOutputHelper output)
+    {
+        if (Display is not null) { output.WriteLine($"drawing on {Description}"); return false; }
+        output.WriteLine($"skipped: {Description}");
+        return true;
+    }
+
     private void Find()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");

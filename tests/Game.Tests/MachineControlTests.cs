@@ -148,6 +148,29 @@ public class MachineControlTests
 /// <summary>The camera's swipes and taps along the row, and the way back to the menu.</summary>
 public class MachineNavigationTests
 {
+    [Fact]
+    public void From_its_first_frame_the_game_screen_shows_the_balance_without_counting_up_to_it()
+    {
+        using var rig = new MachineRig();
+        var anim = rig.Refs.objectReferences!.gameAnim!;
+        rig.host.WaitFor("the intro reaches the menu", () => anim.GetCurrentAnimatorStateInfo(0).IsName("Menu"), 10f);
+        rig.host.Seconds(0.5f);
+        MachineAutoplay.ClickUI(rig.host, "StartButton");
+        var game = rig.UI.gameDisplay!;
+        int shownFrames = 0;
+        for (int frame = 0; frame < 600 && !anim.GetCurrentAnimatorStateInfo(0).IsTag("Out"); frame++)
+        {
+            rig.host.Step();
+            if (!game.activeInHierarchy) continue;
+            shownFrames++;
+            Assert.Equal(1_000_000, rig.UI.chipGameDisplay!.displayedValue);
+            Assert.Equal(10, rig.UI.gemGameDisplay!.displayedValue);
+        }
+        Assert.True(shownFrames > 30, $"step: the game screen shows on the way to the row ({shownFrames} frames)");
+        rig.host.Seconds(1f);
+        Assert.Equal(1_000_000, rig.UI.chipGameDisplay!.displayedValue);
+    }
+
     private static void Swipe(MachineRig rig, float dx)
     {
         var from = new Vector2(270f - dx / 2f, 500f);

@@ -38,7 +38,7 @@ public static class QM_CustomEvents
         }
         ui.prevButton?.SetActive(false);
         ui.nextButton?.SetActive(true);
-        ui.UpdateUserInfos();
+        ui.UpdateUserInfos(animate: false);
         ui.DebugLog(QM_Interfaces.Debugs.Log, "OnGameEvent: User is currently on machine chooser display.");
     }
 

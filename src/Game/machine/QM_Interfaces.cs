@@ -67,6 +67,8 @@ public class QM_Interfaces : Behaviour
     {
         menuAnim?.SetTrigger("Hide");
         gameDisplay?.SetActive(true);
+        // The game screen comes up with the balance the menu showed, not with what it counted to last time.
+        UpdateUserInfos(animate: false);
         QM_References.Access.objectReferences?.gameAnim?.SetTrigger("MenuToGame");
         yield return new WaitForSeconds(1f);
         // The game screen takes over once the menu has faded.
@@ -187,9 +189,10 @@ public class QM_Interfaces : Behaviour
         gemMenuDisplay?.SetValue(details.currentGems, animate: false);
     }
 
-    public void UpdateUserInfos()
+    /// <summary>The game's chip counter counts to the balance (or shows it at once), the gem counter shows the gems.</summary>
+    public void UpdateUserInfos(bool animate = true)
     {
-        chipGameDisplay?.SetValue(userDetails.currentChips);
+        chipGameDisplay?.SetValue(userDetails.currentChips, animate);
         gemGameDisplay?.SetValue(userDetails.currentGems, animate: false);
     }
 

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Fairground.Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Tovali;
 
@@ -21,16 +20,15 @@ public sealed partial class GameServicesDatabase
 {
     /// <summary>
     /// Opens an existing database to read it only, for the stats verb; null when there is none yet. Throws
-    /// <see cref="SqliteException"/> or <see cref="InvalidDataException"/> for one that cannot be read.
+    /// <see cref="SqliteFailure"/> or <see cref="InvalidDataException"/> for one that cannot be read.
     /// </summary>
     public static GameServicesDatabase? OpenToRead(string path)
     {
         if (!File.Exists(path)) return null;
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        var c = SqliteFile.Open(path, readOnly: true);
         try
         {
-            c.Open();
-            if (Scalar(c, "PRAGMA quick_check") as string is var check && check != "ok")
+            if (c.Text("PRAGMA quick_check") is var check && check != "ok")
                 throw new InvalidDataException("integrity check: " + check);
             return new GameServicesDatabase(c, path, () => DateTime.Now);
         }
@@ -48,13 +46,9 @@ public sealed partial class GameServicesDatabase
     public List<ScoreRow> TopScores(string leaderboardId, int count)
     {
         var rows = new List<ScoreRow>();
-        Read(() =>
-        {
-            using var cmd = Command(connection, $"SELECT rank, player_id, player_name, score, reported_at FROM ({Ranked}) ORDER BY rank LIMIT $count", null,
-                ("$board", leaderboardId), ("$count", count));
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) rows.Add(new ScoreRow(r.GetInt32(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetString(4)));
-        });
+        Read(() => connection.Query($"SELECT rank, player_id, player_name, score, reported_at FROM ({Ranked}) ORDER BY rank LIMIT $count",
+            r => rows.Add(new ScoreRow(r.Int32(0), r.Text(1), r.Text(2), r.Int64(3), r.Text(4))),
+            ("$board", leaderboardId), ("$count", count)));
         return rows;
     }
 
@@ -62,15 +56,11 @@ public sealed partial class GameServicesDatabase
     public Standing? StandingOf(string leaderboardId, string playerId)
     {
         Standing? standing = null;
-        Read(() =>
-        {
-            using var cmd = Command(connection, $"""
+        Read(() => connection.Query($"""
                 SELECT score, rank, (SELECT COUNT(*) FROM scores WHERE leaderboard_id = $board)
                 FROM ({Ranked}) WHERE player_id = $player ORDER BY rank LIMIT 1
-                """, null, ("$board", leaderboardId), ("$player", playerId));
-            using var r = cmd.ExecuteReader();
-            if (r.Read()) standing = new Standing(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2));
-        });
+                """, r => standing = new Standing(r.Int64(0), r.Int32(1), r.Int32(2)),
+            ("$board", leaderboardId), ("$player", playerId)));
         return standing;
     }
 
@@ -78,12 +68,9 @@ public sealed partial class GameServicesDatabase
     public Dictionary<string, AchievementRow> Achievements(string playerId)
     {
         var rows = new Dictionary<string, AchievementRow>();
-        Read(() =>
-        {
-            using var cmd = Command(connection, "SELECT achievement_id, progress, unlocked_at FROM achievements WHERE player_id = $player", null, ("$player", playerId));
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) rows[r.GetString(0)] = new AchievementRow(r.GetString(0), r.GetDouble(1), r.IsDBNull(2) ? null : r.GetString(2));
-        });
+        Read(() => connection.Query("SELECT achievement_id, progress, unlocked_at FROM achievements WHERE player_id = $player",
+            r => rows[r.Text(0)] = new AchievementRow(r.Text(0), r.Double(1), r.IsNull(2) ? null : r.Text(2)),
+            ("$player", playerId)));
         return rows;
     }
 
@@ -104,24 +91,16 @@ public sealed partial class GameServicesDatabase
     public List<AnalyticsRow> LatestAnalytics(int count)
     {
         var rows = new List<AnalyticsRow>();
-        Read(() =>
-        {
-            using var cmd = Command(connection, "SELECT id, recorded_at, name, parameters FROM (SELECT * FROM analytics ORDER BY id DESC LIMIT $count) ORDER BY id", null, ("$count", count));
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) rows.Add(new AnalyticsRow(r.GetInt64(0), r.GetString(1), r.GetString(2), AnalyticsParameters.FromJson(r.GetString(3))));
-        });
+        Read(() => connection.Query("SELECT id, recorded_at, name, parameters FROM (SELECT * FROM analytics ORDER BY id DESC LIMIT $count) ORDER BY id",
+            r => rows.Add(new AnalyticsRow(r.Int64(0), r.Text(1), r.Text(2), AnalyticsParameters.FromJson(r.Text(3)))),
+            ("$count", count)));
         return rows;
     }
 
     private List<KeyValuePair<string, long>> Counts(string sql, params (string name, object value)[] values)
     {
         var rows = new List<KeyValuePair<string, long>>();
-        Read(() =>
-        {
-            using var cmd = Command(connection, sql, null, values);
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) rows.Add(new(r.GetString(0), r.GetInt64(1)));
-        });
+        Read(() => connection.Query(sql, r => rows.Add(new(r.Text(0), r.Int64(1))), values));
         return rows;
     }
 
@@ -129,7 +108,7 @@ public sealed partial class GameServicesDatabase
     private static void Read(Action read)
     {
         try { read(); }
-        catch (SqliteException e) { Log.Warning($"Game services: the records could not be read ({e.Message})."); }
+        catch (SqliteFailure e) { Log.Warning($"Game services: the records could not be read ({e.Message})."); }
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Fairground.Engine;
-using Microsoft.Data.Sqlite;
 
 namespace Tovali;
 
@@ -21,13 +20,13 @@ public sealed partial class GameServicesDatabase : IDisposable
     public const int BusyTimeoutSeconds = 2;
     private const int SQLiteBusy = 5, SQLiteLocked = 6;
 
-    private readonly SqliteConnection connection;
+    private readonly SqliteFile connection;
     private readonly Func<DateTime> clock;
 
     /// <summary>The file the records are kept in, or null while they live in memory.</summary>
     public string? Path { get; }
 
-    private GameServicesDatabase(SqliteConnection connection, string? path, Func<DateTime> clock)
+    private GameServicesDatabase(SqliteFile connection, string? path, Func<DateTime> clock)
     {
         this.connection = connection;
         this.clock = clock;
@@ -37,8 +36,7 @@ public sealed partial class GameServicesDatabase : IDisposable
     /// <summary>An in-memory database for a run that stores nothing (tests, batch runs).</summary>
     public static GameServicesDatabase InMemory(Func<DateTime> clock)
     {
-        var c = new SqliteConnection("Data Source=:memory:");
-        c.Open();
+        var c = SqliteFile.Open(":memory:");
         CreateSchema(c);
         return new GameServicesDatabase(c, null, clock);
     }
@@ -54,13 +52,13 @@ public sealed partial class GameServicesDatabase : IDisposable
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             return new GameServicesDatabase(OpenChecked(path), path, clock);
         }
-        catch (SqliteException busy) when (busy.SqliteErrorCode is SQLiteBusy or SQLiteLocked)
+        catch (SqliteFailure busy) when (busy.ResultCode is SQLiteBusy or SQLiteLocked)
         {
             // Another program (a second window of the game) holds it: it is sound, so it stays where it is.
             Log.Error($"Game services: the database {path} is in use elsewhere ({busy.Message}); this run's records are kept in memory only.");
             return InMemory(clock);
         }
-        catch (Exception first) when (first is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception first) when (first is SqliteFailure or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             if (File.Exists(path))
             {
@@ -73,7 +71,7 @@ public sealed partial class GameServicesDatabase : IDisposable
                     Log.Warning($"Game services: the database {path} could not be opened ({first.Message}); it is kept as {aside} and a fresh one is made.");
                     return new GameServicesDatabase(OpenChecked(path), path, clock);
                 }
-                catch (Exception second) when (second is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+                catch (Exception second) when (second is SqliteFailure or IOException or UnauthorizedAccessException or InvalidDataException)
                 {
                     first = second;
                 }
@@ -83,19 +81,18 @@ public sealed partial class GameServicesDatabase : IDisposable
         }
     }
 
-    private static SqliteConnection OpenChecked(string path)
+    private static SqliteFile OpenChecked(string path)
     {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = BusyTimeoutSeconds }.ToString());
+        var c = SqliteFile.Open(path, busySeconds: BusyTimeoutSeconds);
         try
         {
-            c.Open();
-            var check = Scalar(c, "PRAGMA quick_check") as string;
+            var check = c.Text("PRAGMA quick_check");
             if (check != "ok") throw new InvalidDataException("integrity check: " + check);
-            long version = Convert.ToInt64(Scalar(c, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            long version = c.Int64("PRAGMA user_version");
             if (version > SchemaVersion) throw new InvalidDataException($"layout {version} is newer than {SchemaVersion}");
             // A commit does not wait for the disk; the log keeps the file whole if the process dies.
-            Scalar(c, "PRAGMA journal_mode=WAL");
-            Execute(c, "PRAGMA synchronous=NORMAL");
+            c.Execute("PRAGMA journal_mode=WAL");
+            c.Execute("PRAGMA synchronous=NORMAL");
             CreateSchema(c);
             return c;
         }
@@ -106,10 +103,9 @@ public sealed partial class GameServicesDatabase : IDisposable
         }
     }
 
-    private static void CreateSchema(SqliteConnection c)
+    private static void CreateSchema(SqliteFile c) => c.Transaction(() =>
     {
-        using var tx = c.BeginTransaction();
-        Execute(c, """
+        c.Execute("""
             CREATE TABLE IF NOT EXISTS local_player(
                 slot INTEGER PRIMARY KEY CHECK (slot = 1),
                 player_id TEXT NOT NULL,
@@ -144,10 +140,9 @@ public sealed partial class GameServicesDatabase : IDisposable
                 BEGIN SELECT RAISE(ABORT, 'analytics events are never changed'); END;
             CREATE TRIGGER IF NOT EXISTS analytics_never_deleted BEFORE DELETE ON analytics
                 BEGIN SELECT RAISE(ABORT, 'analytics events are never deleted'); END;
-            """, tx);
-        Execute(c, $"PRAGMA user_version = {SchemaVersion}", tx);
-        tx.Commit();
-    }
+            """);
+        c.Execute($"PRAGMA user_version = {SchemaVersion}");
+    });
 
     public void Dispose() => connection.Dispose();
 
@@ -159,16 +154,14 @@ public sealed partial class GameServicesDatabase : IDisposable
     /// Runs one report in a transaction: all of it is kept or none of it. False (logged) when the database
     /// refuses it (disk full, file locked, removed).
     /// </summary>
-    private bool Report(string what, Action<SqliteTransaction> write)
+    private bool Report(string what, Action write)
     {
         try
         {
-            using var tx = connection.BeginTransaction();
-            write(tx);
-            tx.Commit();
+            connection.Transaction(write);
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteFailure or InvalidOperationException)
         {
             Log.Warning($"Game services: {what} was not recorded ({e.Message}).");
             return false;
@@ -176,30 +169,30 @@ public sealed partial class GameServicesDatabase : IDisposable
     }
 
     /// <summary>Adds one row to a leaderboard.</summary>
-    public bool SubmitScore(string leaderboardId, LocalPlayer player, long score) => Report("a score", tx =>
-        Execute(connection, "INSERT INTO scores(leaderboard_id, player_id, player_name, score, reported_at) VALUES ($board, $player, $name, $score, $at)", tx,
+    public bool SubmitScore(string leaderboardId, LocalPlayer player, long score) => Report("a score", () =>
+        connection.Execute("INSERT INTO scores(leaderboard_id, player_id, player_name, score, reported_at) VALUES ($board, $player, $name, $score, $at)",
             ("$board", leaderboardId), ("$player", player.id), ("$name", player.name), ("$score", score), ("$at", Now())));
 
     /// <summary>Sets an achievement's progress (percent); the first time it reaches 100 is its unlock date, kept from then on.</summary>
-    public bool ReportProgress(string achievementId, LocalPlayer player, double progress) => Report("an achievement", tx =>
-        Execute(connection, """
+    public bool ReportProgress(string achievementId, LocalPlayer player, double progress) => Report("an achievement", () =>
+        connection.Execute("""
             INSERT INTO achievements(achievement_id, player_id, progress, unlocked_at)
                 VALUES ($id, $player, $progress, CASE WHEN $progress >= 100 THEN $at END)
             ON CONFLICT(achievement_id, player_id) DO UPDATE SET
                 progress = MAX(progress, excluded.progress),
                 unlocked_at = COALESCE(unlocked_at, excluded.unlocked_at)
-            """, tx, ("$id", achievementId), ("$player", player.id), ("$progress", progress), ("$at", Now())));
+            """, ("$id", achievementId), ("$player", player.id), ("$progress", progress), ("$at", Now())));
 
     /// <summary>Adds one to a counted event.</summary>
-    public bool IncrementEvent(string eventId, LocalPlayer player) => Report("an event", tx =>
-        Execute(connection, """
+    public bool IncrementEvent(string eventId, LocalPlayer player) => Report("an event", () =>
+        connection.Execute("""
             INSERT INTO game_events(event_id, player_id, count, last_at) VALUES ($id, $player, 1, $at)
             ON CONFLICT(event_id, player_id) DO UPDATE SET count = count + 1, last_at = excluded.last_at
-            """, tx, ("$id", eventId), ("$player", player.id), ("$at", Now())));
+            """, ("$id", eventId), ("$player", player.id), ("$at", Now())));
 
     /// <summary>Appends an analytics event with its parameters in their order.</summary>
-    public bool AppendAnalytics(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => Report("an analytics event", tx =>
-        Execute(connection, "INSERT INTO analytics(recorded_at, name, parameters) VALUES ($at, $name, $parameters)", tx,
+    public bool AppendAnalytics(string name, IReadOnlyList<KeyValuePair<string, string>> parameters) => Report("an analytics event", () =>
+        connection.Execute("INSERT INTO analytics(recorded_at, name, parameters) VALUES ($at, $name, $parameters)",
             ("$at", Now()), ("$name", name), ("$parameters", AnalyticsParameters.ToJson(parameters))));
 
     // The local player ------------------------------------------------------------------------------------
@@ -209,11 +202,12 @@ public sealed partial class GameServicesDatabase : IDisposable
     {
         try
         {
-            using var cmd = Command(connection, "SELECT player_id, name, signed_in FROM local_player WHERE slot = 1");
-            using var r = cmd.ExecuteReader();
-            return r.Read() ? new LocalPlayer(r.GetString(0), r.GetString(1), r.GetInt64(2) != 0) : null;
+            LocalPlayer? player = null;
+            connection.Query("SELECT player_id, name, signed_in FROM local_player WHERE slot = 1",
+                r => player ??= new LocalPlayer(r.Text(0), r.Text(1), r.Int64(2) != 0));
+            return player;
         }
-        catch (SqliteException e)
+        catch (SqliteFailure e)
         {
             Log.Warning($"Game services: the local player could not be read ({e.Message}).");
             return null;
@@ -221,39 +215,16 @@ public sealed partial class GameServicesDatabase : IDisposable
     }
 
     /// <summary>Stores the local player and whether its session is open.</summary>
-    public bool SavePlayer(LocalPlayer player) => Report("the local player", tx =>
+    public bool SavePlayer(LocalPlayer player) => Report("the local player", () =>
     {
-        Execute(connection, """
+        connection.Execute("""
             INSERT INTO local_player(slot, player_id, name, signed_in) VALUES (1, $player, $name, $signed)
             ON CONFLICT(slot) DO UPDATE SET player_id = excluded.player_id, name = excluded.name, signed_in = excluded.signed_in
-            """, tx, ("$player", player.id), ("$name", player.name), ("$signed", player.signedIn ? 1 : 0));
+            """, ("$player", player.id), ("$name", player.name), ("$signed", player.signedIn ? 1 : 0));
         // The boards show the player's current name on its earlier scores too.
-        Execute(connection, "UPDATE scores SET player_name = $name WHERE player_id = $player", tx,
+        connection.Execute("UPDATE scores SET player_name = $name WHERE player_id = $player",
             ("$name", player.name), ("$player", player.id));
     });
-
-    // Helpers -----------------------------------------------------------------------------------------------
-
-    private static SqliteCommand Command(SqliteConnection c, string sql, SqliteTransaction? tx = null, params (string name, object value)[] values)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value);
-        return cmd;
-    }
-
-    private static void Execute(SqliteConnection c, string sql, SqliteTransaction? tx = null, params (string name, object value)[] values)
-    {
-        using var cmd = Command(c, sql, tx, values);
-        cmd.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection c, string sql)
-    {
-        using var cmd = Command(c, sql);
-        return cmd.ExecuteScalar();
-    }
 }
 
 /// <summary>The local player of the game services: a stable id, a display name, and whether it is signed in.</summary>

@@ -52,6 +52,10 @@ public static class ResultDialog
             var img = UI.Image(row.transform, "Cube" + i, info.neutral, null, new Vector2(112f, 112f));
             img.raycastTarget = false;
             img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 130f, 0f), new Vector2(112f, 112f));
+            // A darker rim of each picture's own colour marks its edge: a white face's pale margin would melt into the card.
+            var rim = img.gameObject.AddComponent<Outline>();
+            rim.effectColor = new Color(0.5f, 0.46f, 0.4f);
+            rim.effectDistance = new Vector2(1.5f, 1.5f);
             info.cubeDisplay.Add(img);
         }
         for (int slot = 0; slot < GamePalette.Count; slot++) info.cubes.Add(art.CubeFace(slot));
