@@ -110,6 +110,14 @@ public class MadeOnDemandTests
         await Task.WhenAll(ScenePictures.Paint(found));
         Assert.Equal(5, paints);
         Assert.All(found, t => Assert.True(t.HasPixels, t.name));
+
+        // Painting ahead skips a picture painted since it was asked for (drawn, uploaded and dropped meanwhile).
+        int seen = stray.PaintCount;
+        _ = stray.pixels;
+        stray.ReleasePixels();
+        Assert.False(stray.PaintAhead(seen));
+        Assert.True(stray.PaintAhead(stray.PaintCount));
+        Assert.Equal((7, 2), (paints, stray.PaintCount));
     }
 
     [Fact]

@@ -106,6 +106,25 @@ public sealed class Texture2D
     public bool IsPainted => data is not null || painted;
     private volatile bool painted;
 
+    /// <summary>Times the picture was painted (a picture that drops its pixels paints them again when next asked).</summary>
+    public int PaintCount { get; private set; }
+
+    /// <summary>
+    /// Paints the pixels ahead of their use, unless they are in memory or the picture was painted again since
+    /// it had been painted <paramref name="paintsSeen"/> times (it was needed meanwhile, and perhaps uploaded
+    /// and dropped again). True when it painted.
+    /// </summary>
+    public bool PaintAhead(int paintsSeen)
+    {
+        if (paintGate is null) return false;
+        lock (paintGate)
+        {
+            if (data is not null || PaintCount != paintsSeen || paint is null) return false;
+            Paint();
+            return true;
+        }
+    }
+
     /// <summary>Whether the picture can drop its pixels and paint them again when asked.</summary>
     public bool Repaintable
     {
@@ -129,6 +148,7 @@ public sealed class Texture2D
             finally { painting = null; }
             data = fresh;
             painted = true;
+            PaintCount++;
             if (StartupTrace.Enabled) StartupTrace.Mark($"painted '{name}' {width}x{height} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
             return fresh;
         }
