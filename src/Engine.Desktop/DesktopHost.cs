@@ -197,6 +197,8 @@ public sealed partial class DesktopHost : IDisposable
 
     private Runtime? preparedFor;
     private Scene? preparedScene;
+    /// <summary>The paintings started for the current scene's pictures; the host waits for them when it closes.</summary>
+    private Task[] painting = [];
 
     /// <summary>
     /// A scene came. If it preloads its pictures, they are painted side by side on pool threads (a frame waits
@@ -209,7 +211,7 @@ public sealed partial class DesktopHost : IDisposable
         preparedFor = runtime;
         preparedScene = runtime.ActiveScene;
         bool preload = preparedScene.preloadPictures;
-        ScenePictures.Paint(Gpu.Hold(preload ? ScenePictures.Collect() : []));
+        painting = ScenePictures.Paint(Gpu.Hold(preload ? ScenePictures.Collect() : []));
         if (!preload) return;
         UISystem.ReserveDrawList(runtime);
         foreach (var t in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
@@ -291,6 +293,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Nothing of this window's is left running behind it (each painting catches its own failure).
+        Task.WaitAll(painting, TimeSpan.FromSeconds(10));
         rawClicks?.Dispose();
         AudioDevice.Dispose(); // normally closed already with the engine that played through it
         Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
