@@ -16,7 +16,9 @@ public static class Cli
           TovaliFair --screenshot FILE [--after SECONDS] [--scene NAME]
                                                       open the window, play SECONDS (1.5), save it as PNG, exit
           TovaliFair bench engine                     engine, physics, storage and (with a display) launch figures
-          TovaliFair bench render [--frames N]        frame times and allocation of the window per scene (vsync off)
+          TovaliFair bench render [--frames N] [--scene NAME]
+                                                      frame times and allocation of the window per scene (vsync off),
+                                                      or of one scene ("stress" for the stress scene and its bare twin)
           TovaliFair bench launch-child game|bare     (used by bench engine) open the window, draw a second, report memory
           TovaliFair bench storage                    saves killed at random moments, damaged settings files
           TovaliFair bench storage-writer --data-dir DIR
@@ -59,7 +61,8 @@ public static class Cli
             Console.Error.WriteLine($"--config-url needs an http or https address, not '{configUrl}'");
             return 2;
         }
-        string scene = TakeOption(rest, "--scene") ?? Tovali.Content.MainMenuScene.Name;
+        string? sceneOption = TakeOption(rest, "--scene");
+        string scene = sceneOption ?? Tovali.Content.MainMenuScene.Name;
         float after = WindowMode.DefaultScreenshotDelay;
         if (afterText is not null && (!float.TryParse(afterText, NumberStyles.Float, CultureInfo.InvariantCulture, out after) || after < 0 || float.IsInfinity(after)))
         {
@@ -79,7 +82,7 @@ public static class Cli
             case "stats" when rest.Count == 1:
                 return Stats.Run(dataDir);
             case "bench" when rest.Count >= 2 && rest[1] == "render":
-                return RenderBench.Run(FramesOption(rest));
+                return RenderBench.Run(FramesOption(rest), sceneOption);
             case "bench" when rest.Count >= 3 && rest[1] == "launch-child":
                 return LaunchBench.Child(rest[2]);
             case "bench" when rest.Count >= 2 && rest[1] == "storage":

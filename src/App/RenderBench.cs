@@ -21,26 +21,40 @@ public static class RenderBench
     private const double SceneWarmupSeconds = 5;
     private static int Frames = 900;
 
-    /// <summary>Measures <paramref name="frames"/> frames per scene (900 unless told).</summary>
-    public static int Run(int? frames = null)
+    /// <summary>
+    /// Measures <paramref name="frames"/> frames per scene (900 unless told), of every scene or only of
+    /// <paramref name="only"/> (a game scene's name, or "stress").
+    /// </summary>
+    public static int Run(int? frames = null, string? only = null)
     {
         if (frames is > 0) Frames = Math.Max(Rounds, frames.Value);
+        string[] scenes = [MainMenuScene.Name, ColorGameScene.Name, DropBallScene.Name, SabongWheelScene.Name, LeverMachineScene.Name, "stress"];
+        if (only is not null && Array.IndexOf(scenes, only) < 0)
+        {
+            Console.Error.WriteLine($"bench render knows the scenes {string.Join(", ", scenes)}, not '{only}'");
+            return 2;
+        }
+        bool Runs(string scene) => only is null || only == scene;
         Log.ConsoleLevel = LogLevel.Warning;
         DesktopHost host;
         try { host = DesktopHost.Open(new DesktopHostOptions { VSync = false, WindowSize = (540, 960), Audio = false, Title = "Tovali Fair bench" }); }
         catch (InvalidOperationException e) { Log.Error(e.Message); return 1; }
         using (host)
         {
-            Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, null, Frames), host);
-            Report(ColorGameScene.Name, Measure(host, ColorGameScene.Name, null, Frames), host);
-            // The result dialog scaling in over the table, again and again.
-            Report("ColorGame result dialog", Measure(host, ColorGameScene.Name, null, Frames, perFrame: ReplayResultDialog), host, drawTime: true);
+            if (Runs(MainMenuScene.Name)) Report(MainMenuScene.Name, Measure(host, MainMenuScene.Name, null, Frames), host);
+            if (Runs(ColorGameScene.Name))
+            {
+                Report(ColorGameScene.Name, Measure(host, ColorGameScene.Name, null, Frames), host);
+                // The result dialog scaling in over the table, again and again.
+                Report("ColorGame result dialog", Measure(host, ColorGameScene.Name, null, Frames, perFrame: ReplayResultDialog), host, drawTime: true);
+            }
             // Drop Ball with its three balls dropped, falling through the pegs and settling, then the result dialog.
-            Report(DropBallScene.Name, Measure(host, DropBallScene.Name, null, Frames, DropBalls), host);
+            if (Runs(DropBallScene.Name)) Report(DropBallScene.Name, Measure(host, DropBallScene.Name, null, Frames, DropBalls), host);
             // The wheel at full speed with its pins flicking the flapper, then the result dialog over it.
-            Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, null, Frames, SpinWheel), host);
+            if (Runs(SabongWheelScene.Name)) Report(SabongWheelScene.Name, Measure(host, SabongWheelScene.Name, null, Frames, SpinWheel), host);
             // The first lever machine zoomed in, its lever pulled: the cubes fall, bounce and settle under the play view.
-            Report(LeverMachineScene.Name, Measure(host, LeverMachineScene.Name, null, Frames, PullFirstMachine), host);
+            if (Runs(LeverMachineScene.Name)) Report(LeverMachineScene.Name, Measure(host, LeverMachineScene.Name, null, Frames, PullFirstMachine), host);
+            if (!Runs("stress")) return 0;
             // The stress scene and its bare twin take turns, so that both meet the same load of the machine.
             var stress = new List<double>();
             var bare = new List<double>();

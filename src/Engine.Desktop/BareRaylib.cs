@@ -122,12 +122,15 @@ public static class BareRaylib
             Rlgl.ActiveTextureSlot(10);
             Rlgl.EnableTexture(depthTex);
             Rlgl.ActiveTextureSlot(0);
+            // Opaque meshes, drawn without blending, as the renderer draws them.
+            Rlgl.DisableColorBlend();
             for (int i = 0; i < gpu.Count; i++)
             {
                 var c = meshes[i].color;
                 material.Maps[0].Color = new RlColor(c.R8, c.G8, c.B8, c.A8);
                 Raylib.DrawMesh(gpu[i], material, models[i]);
             }
+            Rlgl.EnableColorBlend();
             Raylib.EndMode3D();
             Raylib.EndDrawing();
             if (f >= warmup) samples[f - warmup] = sw.Elapsed.TotalMilliseconds;

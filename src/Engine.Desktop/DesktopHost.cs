@@ -216,9 +216,10 @@ public sealed partial class DesktopHost : IDisposable
         UISystem.ReserveDrawList(runtime);
         foreach (var t in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
         {
-            Fonts.Prepare(t.fontSize, t.bold);
+            var shown = t.text ?? "";
+            Fonts.Prepare(shown, t.fontSize, t.bold);
             // A text with rich-text bold shows the other weight too.
-            if (t.supportRichText && !t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) Fonts.Prepare(t.fontSize, true);
+            if (t.supportRichText && !t.bold && shown.Contains("<b>", StringComparison.Ordinal)) Fonts.Prepare(shown, t.fontSize, true);
         }
     }
 
@@ -297,7 +298,7 @@ public sealed partial class DesktopHost : IDisposable
         Task.WaitAll(painting, TimeSpan.FromSeconds(10));
         rawClicks?.Dispose();
         AudioDevice.Dispose(); // normally closed already with the engine that played through it
-        Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        Raylib.SetShapesTexture(GpuResources.WhiteTexel, new Rectangle(0, 0, 1, 1));
         Fonts.Dispose();
         Scene.Dispose();
         Gpu.Dispose();

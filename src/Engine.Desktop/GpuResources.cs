@@ -26,8 +26,7 @@ public sealed class GpuResources : IDisposable
         public bool uploaded;
         public int version;
         public long lastUsed;
-        public (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds;
-        public bool closed;
+        public MeshShape shape;
     }
 
     // Kept in the dictionary by value: uploading a picture makes no object.
@@ -46,6 +45,12 @@ public sealed class GpuResources : IDisposable
     private readonly HashSet<EngineTexture> held = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> toUpload = new();
     private long frame;
+
+    /// <summary>raylib's own texture: one white texel, sampled nearest.</summary>
+    public static RlTexture WhiteTexel => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     /// <summary>
     /// Holds <paramref name="pictures"/> in place of the pictures held so far (which may be freed again once
@@ -109,11 +114,8 @@ public sealed class GpuResources : IDisposable
         deadTextures.Clear();
     }
 
-    /// <summary>
-    /// The GPU mesh for an engine mesh, uploading it when new or changed; false when it cannot be drawn.
-    /// <paramref name="closed"/> tells whether it is a closed surface (see <see cref="MeshUpload.IsClosed"/>).
-    /// </summary>
-    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out (System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds, out bool closed)
+    /// <summary>The GPU mesh for an engine mesh, uploading it when new or changed; false when it cannot be drawn.</summary>
+    public bool TryGetMesh(EngineMesh mesh, out RlMesh gpu, out MeshShape shape)
     {
         if (!meshes.TryGetValue(mesh, out var e))
         {
@@ -125,13 +127,11 @@ public sealed class GpuResources : IDisposable
         {
             if (e.uploaded) Raylib.UnloadMesh(e.gpu);
             e.uploaded = MeshUpload.TryBuild(mesh, out e.gpu);
-            e.bounds = mesh.Bounds();
-            e.closed = e.uploaded && MeshUpload.IsClosed(mesh);
+            e.shape = new MeshShape(mesh.Bounds(), e.uploaded && MeshUpload.IsClosed(mesh), MeshUpload.HasOpaqueColours(mesh));
             e.version = mesh.version;
         }
         gpu = e.gpu;
-        bounds = e.bounds;
-        closed = e.closed;
+        shape = e.shape;
         return e.uploaded;
     }
 
@@ -185,6 +185,12 @@ public sealed class GpuResources : IDisposable
         toUpload.Clear();
     }
 }
+
+/// <summary>
+/// What the renderer knows of an uploaded mesh besides its arrays: its local bounds, whether it is a closed
+/// surface (see <see cref="MeshUpload.IsClosed"/>) and whether every vertex colour it is drawn with is opaque.
+/// </summary>
+public readonly record struct MeshShape((System.Numerics.Vector3 min, System.Numerics.Vector3 max) bounds, bool closed, bool opaqueColours);
 
 /// <summary>Turns an engine mesh into raylib's vertex arrays and uploads them.</summary>
 internal static class MeshUpload
@@ -266,6 +272,17 @@ internal static class MeshUpload
             for (int i = 0; i < triCount * 3; i++) idx[i] = (ushort)tris[i];
         }
         Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the mesh is drawn with opaque vertex colours only: it has none (white), colours that do not
+    /// match its vertices (ignored at upload, so white too), or colours whose alpha is all 255.
+    /// </summary>
+    public static bool HasOpaqueColours(EngineMesh m)
+    {
+        if (m.colors.Length != m.vertices.Length) return true;
+        foreach (var c in m.colors) if (c.A8 != 255) return false;
         return true;
     }
 

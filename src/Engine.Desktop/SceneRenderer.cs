@@ -22,7 +22,8 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material depthMaterial;
     private uint shadowFbo, shadowDepth;
     private float shadowWorldTexel;
-    private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth)> opaque = new(), blended = new();
+    // Drawn this frame: the meshes that may show in the view, with whether each is sure to be opaque.
+    private readonly List<(MeshRenderer r, Raylib_cs.Mesh m, Matrix4x4 model, float depth, bool solid)> opaque = new(), blended = new();
     private readonly List<(Raylib_cs.Mesh m, Matrix4x4 model, bool closed)> casters = new();
     // What the shadow map was last drawn from; an unchanged scene reuses it.
     private readonly List<(Fairground.Engine.Mesh mesh, int version, Matrix4x4 model)> shadowKey = new(), shadowKeyNow = new();
@@ -145,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
             ? GlMatrix.Orthographic(cam.orthographicSize * aspect, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
             : GlMatrix.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
 
-        Collect(runtime, ct.position, ct.forward, out var bounds);
+        Collect(runtime, ct.position, ct.forward, Matrix4x4.Transpose(proj * view), out var bounds);
 
         bool shadows = ShadowsEnabled && shadowFbo != 0 && light is { shadows: true } && casters.Count > 0;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
@@ -195,7 +196,19 @@ public sealed class SceneRenderer : IDisposable
 
         // Near to far, so that hidden fragments fail the depth test before they are shaded.
         opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
-        foreach (var d in opaque) DrawOne(d.r, d.m, d.model, opaquePass: true);
+        // A fragment that is sure to be opaque replaces what lies behind it: blending it would read the
+        // framebuffer only to give the same colour. Meshes with a picture or see-through vertex colours blend.
+        bool blending = true;
+        foreach (var d in opaque)
+        {
+            if (d.solid == blending)
+            {
+                if (d.solid) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+                blending = !d.solid;
+            }
+            DrawOne(d.r, d.m, d.model, opaquePass: true);
+        }
+        if (!blending) Rlgl.EnableColorBlend();
         if (blended.Count > 0)
         {
             blended.Sort(static (a, b) => b.depth.CompareTo(a.depth));
@@ -227,7 +240,12 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private void Collect(Runtime runtime, Vector3 eye, Vector3 forward, out (Vector3 min, Vector3 max) bounds)
+    /// <summary>
+    /// Sorts the active renderers into the frame's lists: opaque and see-through meshes that may show in the
+    /// view (<paramref name="toClip"/> takes a world point to clip space), and the shadow casters, in view or
+    /// not. <paramref name="bounds"/> covers every renderer, so the light's box does not follow the view.
+    /// </summary>
+    private void Collect(Runtime runtime, Vector3 eye, Vector3 forward, Matrix4x4 toClip, out (Vector3 min, Vector3 max) bounds)
     {
         var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         var renderers = runtime.ActiveRenderers;
@@ -235,22 +253,43 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.isActiveAndEnabled || r.mesh is null || r.material is null) continue;
-            if (!gpu.TryGetMesh(r.mesh, out var m, out var local, out bool closed)) continue;
+            if (!gpu.TryGetMesh(r.mesh, out var m, out var shape)) continue;
             var world = r.transform.localToWorldMatrix;
             var model = Matrix4x4.Transpose(world);
-            var (wmin, wmax) = WorldBounds(local, world);
+            var (wmin, wmax) = WorldBounds(shape.bounds, world);
             min = Vector3.Min(min, wmin); max = Vector3.Max(max, wmax);
             var mat = r.material;
-            float depth = Vector3.Dot(world.Translation - eye, forward);
-            if (mat.opacity < 1f || mat.color.a < 1f) blended.Add((r, m, model, depth));
-            else opaque.Add((r, m, model, depth));
+            if (!OutsideView(wmin, wmax, toClip))
+            {
+                float depth = Vector3.Dot(world.Translation - eye, forward);
+                if (mat.opacity < 1f || mat.color.a < 1f) blended.Add((r, m, model, depth, false));
+                else opaque.Add((r, m, model, depth, mat.mainTexture is null && shape.opaqueColours));
+            }
             if (r.castShadows && !mat.unlit && mat.opacity > 0.5f)
             {
-                casters.Add((m, model, closed));
+                casters.Add((m, model, shape.closed));
                 shadowKeyNow.Add((r.mesh, r.mesh.version, model));
             }
         }
         bounds = (min, max);
+    }
+
+    /// <summary>
+    /// Whether a world box lies wholly outside the view: all its corners beyond one side of the view's
+    /// frustum (left, right, bottom, top, near or far), so none of it can be drawn.
+    /// </summary>
+    internal static bool OutsideView(Vector3 min, Vector3 max, Matrix4x4 toClip)
+    {
+        int all = 0b111111;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var p = Vector4.Transform(new Vector4(c, 1f), toClip);
+            int outside = (p.X < -p.W ? 1 : 0) | (p.X > p.W ? 2 : 0) | (p.Y < -p.W ? 4 : 0) | (p.Y > p.W ? 8 : 0) | (p.Z < -p.W ? 16 : 0) | (p.Z > p.W ? 32 : 0);
+            all &= outside;
+            if (all == 0) return false;
+        }
+        return true;
     }
 
     private static (Vector3, Vector3) WorldBounds((Vector3 min, Vector3 max) local, Matrix4x4 world)
@@ -311,13 +350,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var mat = r.material;
         if (mat.mainTexture is { } t) (opaquePass ? cutout : textured).Draw(mat, gpu.GetTexture(t), mesh, model);
-        else untextured.Draw(mat, DefaultTexture, mesh, model);
+        else untextured.Draw(mat, GpuResources.WhiteTexel, mesh, model);
     }
-
-    private static Raylib_cs.Texture2D DefaultTexture => new()
-    {
-        Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-    };
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -73,14 +73,14 @@ public sealed class UiRenderer
         int w = x1 - x0, h = y1 - y0;
         if (w <= 0 || h <= 0) return;
         int r = Math.Min((int)MathF.Round(c.cornerRadius * box.Scale), Math.Min(w, h) / 2);
-        if (r < 1) { Raylib.DrawRectangle(x0, y0, w, h, color); return; }
+        if (r < 1) { Fill(x0, y0, w, h, color); return; }
         // Three rectangles and four anti-aliased corners from the atlas's mask; none overlap, so see-through
         // colours stay even.
-        Raylib.DrawRectangle(x0 + r, y0, w - 2 * r, h, color);
+        Fill(x0 + r, y0, w - 2 * r, h, color);
         if (h > 2 * r)
         {
-            Raylib.DrawRectangle(x0, y0 + r, r, h - 2 * r, color);
-            Raylib.DrawRectangle(x1 - r, y0 + r, r, h - 2 * r, color);
+            Fill(x0, y0 + r, r, h - 2 * r, color);
+            Fill(x1 - r, y0 + r, r, h - 2 * r, color);
         }
         var m = fonts.AtlasCorner;
         var tex = fonts.AtlasTexture;
@@ -89,6 +89,13 @@ public sealed class UiRenderer
         Raylib.DrawTexturePro(tex, m with { Height = -m.Height }, new Rectangle(x0, y1 - r, r, r), Vector2.Zero, 0f, color);
         Raylib.DrawTexturePro(tex, m with { Width = -m.Width, Height = -m.Height }, new Rectangle(x1 - r, y1 - r, r, r), Vector2.Zero, 0f, color);
     }
+
+    /// <summary>
+    /// A plain rectangle of whole pixels, from raylib's one white texel (not the atlas's white, which is
+    /// filtered): the same colour for a cheaper lookup on every pixel of what is often most of the screen.
+    /// </summary>
+    private static void Fill(int x, int y, int w, int h, RlColor color) =>
+        Raylib.DrawTexturePro(GpuResources.WhiteTexel, new Rectangle(0, 0, 1, 1), new Rectangle(x, y, w, h), Vector2.Zero, 0f, color);
 
     private void DrawSprite(Letterbox box, in UIDrawCommand c, RlColor color)
     {

@@ -82,4 +82,37 @@ public class ProjectionTests
         Assert.Equal(1f, GlMatrix.Project(proj, view, new Vector3(0, 0, 100f)).Z, 1e-4f);
         Assert.True(GlMatrix.Project(proj, view, new Vector3(0, 0, 5f)).Z < GlMatrix.Project(proj, view, new Vector3(0, 0, 6f)).Z);
     }
+
+    /// <summary>
+    /// Boxes of 1 unit seen by a camera at the origin looking along +z (60 degrees high, portrait, planes at
+    /// 0.5 and 100): at 10 units the view is about 11.5 high and 6.5 wide, with +x on the left.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 10f, false)]     // in the middle
+    [InlineData(3.6f, 0f, 10f, false)]   // across the left edge: partly in view
+    [InlineData(4.5f, 0f, 10f, true)]    // wholly left of the view
+    [InlineData(-4.5f, 0f, 10f, true)]   // wholly right of it
+    [InlineData(0f, 7f, 10f, true)]      // above it
+    [InlineData(0f, 0f, -5f, true)]      // behind the camera
+    [InlineData(0f, 0f, 0f, false)]      // around the camera, through the near plane
+    [InlineData(0f, 0f, 100.2f, false)]  // across the far plane
+    [InlineData(0f, 0f, 101f, true)]     // beyond it
+    [InlineData(12f, 0f, -12f, true)]    // behind and to the side: its corners lie off the view on both counts
+    public void A_box_is_out_of_view_only_when_none_of_it_can_show(float x, float y, float z, bool outside)
+    {
+        var view = GlMatrix.View(Vector3.Zero, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var proj = GlMatrix.Perspective(60f, 0.5625f, 0.5f, 100f);
+        var centre = new Vector3(x, y, z);
+        var half = new Vector3(0.5f);
+        Assert.Equal(outside, SceneRenderer.OutsideView(centre - half, centre + half, Matrix4x4.Transpose(proj * view)));
+    }
+
+    [Fact]
+    public void A_long_box_across_the_whole_view_is_in_view_though_every_corner_is_off_it()
+    {
+        var view = GlMatrix.View(Vector3.Zero, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var proj = GlMatrix.Perspective(60f, 0.5625f, 0.5f, 100f);
+        // From far left to far right at 10 units: its corners are outside the left and the right edge.
+        Assert.False(SceneRenderer.OutsideView(new Vector3(-50f, -0.5f, 9.5f), new Vector3(50f, 0.5f, 10.5f), Matrix4x4.Transpose(proj * view)));
+    }
 }

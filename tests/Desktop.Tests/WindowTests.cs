@@ -59,6 +59,50 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     }
 
     [Fact]
+    public void A_mesh_out_of_view_is_not_drawn_yet_casts_its_shadow_into_it_and_see_through_vertex_colours_still_blend()
+    {
+        if (NoDisplay()) return;
+        using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 40f;
+        camera.backgroundColor = Color.FromBytes(26, 51, 204);
+        cam.transform.position = new Vector3(0, 0, -10);
+        var light = new GameObject("Light").AddComponent<Light>();
+        light.ambient = new Color(0.2f, 0.2f, 0.2f);
+        light.shadows = true;
+        // Travelling away from the camera and a little to the right of the screen (-x).
+        light.transform.rotation = Rot.LookRotation(Vector3.Normalize(new Vector3(-0.2f, 0f, 1f)), Vector3.UnitY);
+        Solid("Wall", Meshes.Box(new Vector3(12f, 14f, 0.5f), Color.white), new Vector3(0, 0, 5), new Material(new Color(0.6f, 0.6f, 0.6f)) { glossiness = 0f });
+        // Two units in front of the camera and off to its left: out of view, its shadow falls on the wall's middle.
+        Solid("Caster", Meshes.Box(new Vector3(1.6f), Color.white), new Vector3(2.5f, 0f, -8f), new Material(Color.white));
+        // Opaque by its material, half see-through by its vertex colours; nearer than the wall, so drawn first.
+        var pane = Solid("Pane", Meshes.Box(new Vector3(1.6f), new Color(1f, 0f, 0f, 0.5f)), new Vector3(-1.5f, -3f, 0f), new Material(Color.white) { unlit = true });
+        for (int i = 0; i < 3; i++) host.Frame(rt);
+        var image = Shot(host, rt, "out-of-view.png");
+
+        Assert.Equal(2, host.Scene.DrawnLastFrame);
+        var shaded = At(image, 270, 480);
+        var lit = At(image, 270, 150);
+        Assert.True(shaded.r * 2 < lit.r, $"the caster's shadow on the wall: {shaded} against the lit wall {lit}");
+        rt.MakeCurrent();
+        var p = camera.WorldToScreenPoint(pane.transform.position);
+        var got = At(image, (int)p.X, (int)p.Y);
+        Assert.True(Near(got, (140, 25, 102), 12), $"half-red over the background {got}");
+    }
+
+    private static GameObject Solid(string name, Mesh mesh, Vector3 at, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
+        return go;
+    }
+
+    [Fact]
     public void Meshes_upload_again_when_changed_and_are_freed_once_unused()
     {
         if (NoDisplay()) return;
@@ -143,7 +187,7 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     }
 
     [Fact]
-    public void The_glyph_atlas_grows_once_when_full_and_texts_measure_and_draw_as_before()
+    public void The_glyph_atlas_doubles_its_height_when_full_and_texts_measure_and_draw_as_before()
     {
         if (NoDisplay()) return;
         using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
@@ -153,9 +197,14 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Assert.Equal(GlyphAtlas.FirstRows, fonts.AtlasRows);
         const string line = "Tovali Fair 1,000";
         float width = fonts.MeasureWidth(line, 40f, bold: true);
-        // Every size holds all the glyphs: a run of large sizes fills the first rows.
-        for (int size = 20; fonts.AtlasRows < GlyphAtlas.Size && size < 300; size += 4) fonts.MeasureWidth(line, size, bold: false);
-        Assert.Equal(GlyphAtlas.Size, fonts.AtlasRows);
+        // A run of large sizes of the line's glyphs fills the rows again and again.
+        var heights = new List<int> { fonts.AtlasRows };
+        for (int size = 20; fonts.AtlasRows < GlyphAtlas.Size && size < 300; size += 4)
+        {
+            fonts.MeasureWidth(line, size, bold: false);
+            if (fonts.AtlasRows != heights[^1]) heights.Add(fonts.AtlasRows);
+        }
+        Assert.Equal([GlyphAtlas.Size / 8, GlyphAtlas.Size / 4, GlyphAtlas.Size / 2, GlyphAtlas.Size], heights);
         Assert.Equal(fonts.AtlasTexture.Id, Raylib_cs.Raylib.GetShapesTexture().Id);
         Assert.Equal(width, fonts.MeasureWidth(line, 40f, bold: true));
 

@@ -43,6 +43,21 @@ public class MadeOnDemandTests
         Assert.Equal(first, picture.pixels);
         Assert.Equal(2, paints);
 
+        // A painter started ahead paints a dropped picture, unless it runs late and the frame painted,
+        // uploaded and dropped the picture meanwhile.
+        Assert.True(picture.ReleasePixels());
+        int before = picture.PaintCount;
+        picture.PaintUnlessPaintedSince(before);
+        Assert.Equal((3, true), (paints, picture.HasPixels));
+        Assert.True(picture.ReleasePixels());
+        before = picture.PaintCount;
+        _ = picture.pixels;
+        Assert.True(picture.ReleasePixels());
+        picture.PaintUnlessPaintedSince(before);
+        Assert.Equal((4, false), (paints, picture.HasPixels));
+        _ = picture.pixels;
+        Assert.Equal(5, paints);
+
         // Written by hand and applied: its pixels are now the only copy of the picture.
         int version = picture.version;
         picture.SetPixel(3, 3, Color.white);
@@ -51,7 +66,7 @@ public class MadeOnDemandTests
         Assert.False(picture.Repaintable);
         Assert.False(picture.ReleasePixels());
         Assert.Equal(Color.white.R8, picture.GetPixel(3, 3).G8);
-        Assert.Equal(2, paints);
+        Assert.Equal(5, paints);
 
         var plain = new Texture2D(2, 2, new byte[16], "plain");
         Assert.False(plain.Repaintable);
@@ -111,13 +126,6 @@ public class MadeOnDemandTests
         Assert.Equal(5, paints);
         Assert.All(found, t => Assert.True(t.HasPixels, t.name));
 
-        // Painting ahead skips a picture painted since it was asked for (drawn, uploaded and dropped meanwhile).
-        int seen = stray.PaintCount;
-        _ = stray.pixels;
-        stray.ReleasePixels();
-        Assert.False(stray.PaintAhead(seen));
-        Assert.True(stray.PaintAhead(stray.PaintCount));
-        Assert.Equal((7, 2), (paints, stray.PaintCount));
     }
 
     [Fact]

@@ -116,6 +116,46 @@ public class MachineRoundTests
     }
 
     [Fact]
+    public void Leaving_asked_twice_or_while_the_camera_zooms_in_leaves_the_machine_once()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        void Escape()
+        {
+            rig.host.Script.PressKey(KeyCode.Escape);
+            rig.host.Step();
+            rig.host.Script.ReleaseKey(KeyCode.Escape);
+            rig.host.Step();
+        }
+        bool AtRow() => rig.GameAnim.GetCurrentAnimatorStateInfo(0).IsTag("Out") && !rig.GameAnim.IsInTransition(0);
+
+        // Esc twice in quick succession: one way out, and the next zoom stays in.
+        var m = rig.ZoomedIn();
+        Escape();
+        Escape();
+        Assert.True(rig.host.RunUntil(() => !m.onSelected && AtRow(), 4f), "step: back at the row");
+        rig.host.Seconds(1.2f);
+        Assert.Same(m, rig.ZoomedIn());
+        rig.host.Seconds(3f);
+        Assert.True(m.onSelected, "step: the machine stays selected");
+        Assert.EndsWith("Play", rig.GameAnim.GetCurrentAnimatorStateInfo(0).name);
+
+        // Esc while the camera is still on its way in: no question about the menu; the machine is left once it is reached.
+        MachineAutoplay.ClickUI(rig.host, "ExitButton");
+        Assert.True(rig.host.RunUntil(() => !m.onSelected && AtRow(), 4f), "step: back at the row again");
+        rig.host.Seconds(1.2f);
+        rig.host.Click(MachineAutoplay.ScreenOf(m.transform.position + new Vector3(0f, 6f, -1.5f)));
+        rig.host.Seconds(0.3f);
+        Escape();
+        Assert.False(rig.UI.confirmDialog!.IsVisible, "step: Esc during the zoom does not ask to go back to the menu");
+        Assert.True(rig.host.RunUntil(() => !m.onSelected && AtRow(), 5f), "step: the machine is left when the zoom ends");
+        Assert.True(rig.UI.gameplaySwitcher!.currentIndex == 0, "step: the chooser is shown");
+        rig.host.Seconds(3f);
+        Assert.True(AtRow(), "step: the camera stays at the row");
+        Assert.False(m.onSelected);
+    }
+
+    [Fact]
     public void A_reset_without_cancel_destroys_the_chips_and_returns_nothing()
     {
         using var rig = new MachineRig();

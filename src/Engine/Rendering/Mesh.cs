@@ -106,25 +106,6 @@ public sealed class Texture2D
     public bool IsPainted => data is not null || painted;
     private volatile bool painted;
 
-    /// <summary>Times the picture was painted (a picture that drops its pixels paints them again when next asked).</summary>
-    public int PaintCount { get; private set; }
-
-    /// <summary>
-    /// Paints the pixels ahead of their use, unless they are in memory or the picture was painted again since
-    /// it had been painted <paramref name="paintsSeen"/> times (it was needed meanwhile, and perhaps uploaded
-    /// and dropped again). True when it painted.
-    /// </summary>
-    public bool PaintAhead(int paintsSeen)
-    {
-        if (paintGate is null) return false;
-        lock (paintGate)
-        {
-            if (data is not null || PaintCount != paintsSeen || paint is null) return false;
-            Paint();
-            return true;
-        }
-    }
-
     /// <summary>Whether the picture can drop its pixels and paint them again when asked.</summary>
     public bool Repaintable
     {
@@ -133,6 +114,22 @@ public sealed class Texture2D
             if (paintGate is null) return false;
             lock (paintGate) return paint is not null;
         }
+    }
+
+    /// <summary>How many times the picture was painted (0 for one made with its pixels).</summary>
+    public int PaintCount => paintCount;
+    private volatile int paintCount;
+
+    /// <summary>
+    /// Paints the picture unless it has its pixels or was painted since <see cref="PaintCount"/> read
+    /// <paramref name="paintCount"/>: a painter started ahead that runs after the frame painted the picture,
+    /// uploaded it and dropped its pixels does not paint it again.
+    /// </summary>
+    public void PaintUnlessPaintedSince(int paintCount)
+    {
+        if (paintGate is null) return;
+        lock (paintGate)
+            if (data is null && this.paintCount == paintCount) Paint();
     }
 
     private byte[] Paint()
@@ -148,7 +145,7 @@ public sealed class Texture2D
             finally { painting = null; }
             data = fresh;
             painted = true;
-            PaintCount++;
+            paintCount++;
             if (StartupTrace.Enabled) StartupTrace.Mark($"painted '{name}' {width}x{height} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F1} ms");
             return fresh;
         }

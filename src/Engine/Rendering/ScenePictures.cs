@@ -28,14 +28,15 @@ public static class ScenePictures
 
     /// <summary>
     /// Starts painting, on pool threads side by side, those of <paramref name="pictures"/> whose pixels are not
-    /// in memory; a picture asked for meanwhile waits for its own painting only, and one that was painted
-    /// meanwhile (drawn, uploaded, its pixels dropped) is not painted again.
+    /// in memory; a picture asked for meanwhile waits for its own painting only.
     /// </summary>
     public static Task[] Paint(IEnumerable<Texture2D> pictures) =>
-        pictures.Where(t => !t.HasPixels).Select(t => (t, paints: t.PaintCount)).Select(p => Task.Run(() =>
+        pictures.Where(t => !t.HasPixels).Select(t => (t, before: t.PaintCount)).Select(p => Task.Run(() =>
         {
-            try { p.t.PaintAhead(p.paints); }
-            catch (Exception e) { Log.Error($"picture '{p.t.name}' could not be painted: {e}"); }
+            var (t, before) = p;
+            // The frame may have painted, uploaded and dropped it meanwhile: then it is not painted again.
+            try { t.PaintUnlessPaintedSince(before); }
+            catch (Exception e) { Log.Error($"picture '{t.name}' could not be painted: {e}"); }
         })).ToArray();
 
     private static void Visit(object holder, HashSet<Texture2D> found, HashSet<object> seen, int depth)

@@ -16,6 +16,9 @@ public class QM_CamScript : Behaviour
     public static readonly string[] ZoomTriggers = ["AMzoomIn", "BMzoomIn", "CMzoomIn", "DMzoomIn"];
 
     public bool raycastEnabled = true;
+    /// <summary>From the tap on a machine until it is selected a second later.</summary>
+    public bool zoomingIn { get; private set; }
+    private bool leaveWhenSelected;
     private Vector3 startPos, latestPos;
     private bool pressOverUI;
 
@@ -64,16 +67,33 @@ public class QM_CamScript : Behaviour
         StartCoroutine(OnSelected());
     }
 
+    /// <summary>Asked to leave while zooming in: the machine is left as soon as it is selected.</summary>
+    public void LeaveWhenSelected()
+    {
+        if (zoomingIn) leaveWhenSelected = true;
+    }
+
     public IEnumerator OnSelected()
     {
         var refs = QM_References.Access;
+        zoomingIn = true;
+        leaveWhenSelected = false;
         refs.userInterfaces?.ToGameplay(true);
+        // The play view comes up at once: with this machine's chips, not those of the machine played before.
+        if (refs.machineGroups is { } zoomed && zoomed.OnFocusedMachine is { } entering) zoomed.ShowChipsOf(entering);
         yield return new WaitForSeconds(1f);
+        zoomingIn = false;
         var ui = refs.userInterfaces;
         if (ui?.gameDisplay?.GetComponent<CanvasGroup>() is { } shown) shown.alpha = 1f;
         var group = refs.machineGroups;
         if (group?.OnFocusedMachine is not { } machine) yield break;
         machine.onSelected = true;
+        if (leaveWhenSelected)
+        {
+            leaveWhenSelected = false;
+            group.ExitSelectedMachine();
+            yield break;
+        }
         group.RefreshChipsDisplay();
         if (ui is not null && ui.chips.Count > 0 && ui.chips[0].transform.parent?.GetComponent<Toggle>() is { } first)
         {

@@ -136,9 +136,9 @@ public class QM_Interfaces : Behaviour
         if (confirmDialog is { IsVisible: true }) { ShowConfirm(false); return; }
         var group = refs.machineGroups;
         var cam = refs.camScripts;
-        if (group?.machinePrefabs.Any(m => m.machineInstance is { onSelected: true }) == true)
+        if (group?.machinePrefabs.Any(m => m.machineInstance is { onSelected: true }) == true || cam is { zoomingIn: true })
         {
-            group.ExitSelectedMachine();
+            group?.ExitSelectedMachine();
             return;
         }
         if (group?.OnFocusedMachine is not null)

@@ -13,6 +13,7 @@ public class QM_MGroup : Behaviour
     public const string NoSelectedError = "BugReport: DID NOT FOUND SELECTED MACHINE";
 
     public List<QM_MPrefabs> machinePrefabs = new();
+    private QM_MInstance? leaving;
 
     /// <summary>The first machine whose own box collider is enabled, or none.</summary>
     public QM_MInstance? OnFocusedMachine
@@ -60,6 +61,21 @@ public class QM_MGroup : Behaviour
             Log.Error(NoSelectedError);
             return;
         }
+        ShowChips(entry);
+    }
+
+    /// <summary>The chip chooser of a machine about to be selected: its pictures, and its first chip marked.</summary>
+    public void ShowChipsOf(QM_MInstance machine)
+    {
+        if (machinePrefabs.Find(e => e.machineInstance == machine) is not { } entry) return;
+        ShowChips(entry);
+        var ui = QM_References.Access.userInterfaces;
+        // Choosing waits until the machine is selected; switched on now, the toggle only shows which chip it will be.
+        if (ui is not null && ui.chips.Count > 0 && ui.chips[0].transform.parent?.GetComponent<Toggle>() is { } first) first.isOn = true;
+    }
+
+    private static void ShowChips(QM_MPrefabs entry)
+    {
         if (QM_References.Access.userInterfaces is not { } ui) return;
         for (int i = 0; i < ui.chips.Count; i++)
         {
@@ -108,7 +124,15 @@ public class QM_MGroup : Behaviour
     public void ExitSelectedMachine()
     {
         var machine = FirstSelected();
-        if (machine is null) return;
+        if (machine is null)
+        {
+            // Asked while the camera is still zooming in: the machine is left once it is reached.
+            QM_References.Access.camScripts?.LeaveWhenSelected();
+            return;
+        }
+        // Asked again while the camera zooms out: a second "Out" would stay pending and send the next zoom straight back.
+        if (machine == leaving) return;
+        leaving = machine;
         ResetSelectedMachine(true);
         machine.cubeChecker?.Statictify(true);
         QM_References.Access.userInterfaces?.ToGameplay(false);
@@ -116,9 +140,10 @@ public class QM_MGroup : Behaviour
         StartCoroutine(Deselect(machine));
     }
 
-    private static IEnumerator Deselect(QM_MInstance machine)
+    private IEnumerator Deselect(QM_MInstance machine)
     {
         yield return new WaitForSeconds(1f);
+        if (leaving == machine) leaving = null;
         if (!EngineObject.Alive(machine)) yield break;
         machine.onReadyPlay = false;
         machine.onSelected = false;

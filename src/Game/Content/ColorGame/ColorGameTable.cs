@@ -139,29 +139,7 @@ public static class ColorGameTable
             // On the middle of the tray's floor, leaning back with it.
             cube.transform.position = tray.TransformPoint(new Vector3(CubeX[i], CubeSize / 2f + 0.01f, 0f));
             cube.transform.rotation = tray.rotation;
-            var faces = Enumerable.Repeat(Color.white, 6).ToArray();
-            cube.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(CubeSize), faces, art.CubeFaceUvs(SlotOfFace[i]), "cube"), material);
-            var box = cube.AddComponent<BoxCollider>();
-            box.size = new Vector3(CubeSize);
-            box.material = cubeMaterial;
-            var body = cube.AddComponent<Rigidbody>();
-            body.mass = 1f;
-            checker.cubePhysics.Add(body);
-            // Six face markers in slot order: marker k lies on the face that shows colour slot k.
-            for (int slot = 0; slot < GamePalette.Count; slot++)
-            {
-                int face = Array.IndexOf(SlotOfFace[i], slot);
-                var n = Meshes.BoxFaceNormals[face];
-                var marker = new GameObject("Face" + GamePalette.Slot(slot).name, cube.transform);
-                var m = marker.AddComponent<BoxCollider>();
-                m.queryOnly = true;
-                const float thin = 0.04f;
-                m.center = n * (CubeSize / 2f - thin / 2f);
-                m.size = new Vector3(
-                    n.X != 0f ? thin : CubeSize,
-                    n.Y != 0f ? thin : CubeSize,
-                    n.Z != 0f ? thin : CubeSize);
-            }
+            checker.cubePhysics.Add(ColourCubes.Dress(cube, CubeSize, SlotOfFace[i], material, cubeMaterial));
         }
         checker.RecordStartPoses();
         return checker;

@@ -183,26 +183,7 @@ public static class MachineModel
         {
             var cube = new GameObject(CubeNames[i], go.transform) { tag = QM_CubeChecker.CubeTag };
             cube.transform.localPosition = new Vector3(CubeX[i], PaddleY + CubeSize / 2f + 0.01f, 0f);
-            var faces = Enumerable.Repeat(Color.white, 6).ToArray();
-            cube.AddComponent<MeshRenderer>().Set(Meshes.Box(new Vector3(CubeSize), faces, art.CubeFaceUvs(SlotOfFace[i]), "cube"), material);
-            var box = cube.AddComponent<BoxCollider>();
-            box.size = new Vector3(CubeSize);
-            box.material = surface;
-            var body = cube.AddComponent<Rigidbody>();
-            body.mass = 1f;
-            body.isKinematic = true;
-            // Six face markers in colour order: marker k lies on the face that shows colour slot k.
-            for (int slot = 0; slot < GamePalette.Count; slot++)
-            {
-                int face = Array.IndexOf(SlotOfFace[i], slot);
-                var n = Meshes.BoxFaceNormals[face];
-                var marker = new GameObject("Face" + GamePalette.Slot(slot).name, cube.transform);
-                var m = marker.AddComponent<BoxCollider>();
-                m.queryOnly = true;
-                const float thin = 0.04f;
-                m.center = n * (CubeSize / 2f - thin / 2f);
-                m.size = new Vector3(n.X != 0f ? thin : CubeSize, n.Y != 0f ? thin : CubeSize, n.Z != 0f ? thin : CubeSize);
-            }
+            ColourCubes.Dress(cube, CubeSize, SlotOfFace[i], material, surface).isKinematic = true;
         }
         checker.GetAllReference();
     }
