@@ -49,6 +49,27 @@ public class FontMetricsTests
     }
 
     [Fact]
+    public void A_font_file_is_read_in_place_whole_and_an_empty_or_missing_one_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("font-file-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "face.ttf");
+            var bytes = FontFile(2048, 1901, -483, 0);
+            File.WriteAllBytes(path, bytes);
+            using (var file = Desktop.FontFile.Open(path))
+            {
+                Assert.Equal(bytes, file.Bytes.ToArray());
+                Assert.Equal(new FaceMetrics(2048, 1901, -483, 0), FaceMetrics.Read(file.Bytes));
+            }
+            File.WriteAllBytes(path, []);
+            Assert.Throws<InvalidDataException>(() => Desktop.FontFile.Open(path));
+            Assert.ThrowsAny<IOException>(() => Desktop.FontFile.Open(Path.Combine(dir.FullName, "none.ttf")));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void The_system_font_is_found_when_fontconfig_has_one()
     {
         var (regular, bold) = SystemFonts.Find();

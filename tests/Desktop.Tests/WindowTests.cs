@@ -187,7 +187,7 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     }
 
     [Fact]
-    public void The_glyph_atlas_grows_once_when_full_and_texts_measure_and_draw_as_before()
+    public void The_glyph_atlas_doubles_its_height_when_full_and_texts_measure_and_draw_as_before()
     {
         if (NoDisplay()) return;
         using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
@@ -197,9 +197,14 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Assert.Equal(GlyphAtlas.FirstRows, fonts.AtlasRows);
         const string line = "Tovali Fair 1,000";
         float width = fonts.MeasureWidth(line, 40f, bold: true);
-        // Every size holds all the glyphs: a run of large sizes fills the first rows.
-        for (int size = 20; fonts.AtlasRows < GlyphAtlas.Size && size < 300; size += 4) fonts.MeasureWidth(line, size, bold: false);
-        Assert.Equal(GlyphAtlas.Size, fonts.AtlasRows);
+        // A run of large sizes of the line's glyphs fills the rows again and again.
+        var heights = new List<int> { fonts.AtlasRows };
+        for (int size = 20; fonts.AtlasRows < GlyphAtlas.Size && size < 300; size += 4)
+        {
+            fonts.MeasureWidth(line, size, bold: false);
+            if (fonts.AtlasRows != heights[^1]) heights.Add(fonts.AtlasRows);
+        }
+        Assert.Equal([GlyphAtlas.Size / 8, GlyphAtlas.Size / 4, GlyphAtlas.Size / 2, GlyphAtlas.Size], heights);
         Assert.Equal(fonts.AtlasTexture.Id, Raylib_cs.Raylib.GetShapesTexture().Id);
         Assert.Equal(width, fonts.MeasureWidth(line, 40f, bold: true));
 
