@@ -82,15 +82,23 @@ public class MachineControlTests
         var toggle = rig.host.Object("Chip2").GetComponent<Toggle>()!;
         toggle.isOn = false;
         Assert.Equal(2, m.colorPicker!.currentChip);
+        rig.ChooseChip(3);
         // The Bronze machine has five chips; the Silver one four, so its fifth toggle is hidden.
         Assert.True(rig.host.Object("Chip4").activeSelf);
         MachineAutoplay.ClickUI(rig.host, "ExitButton");
         rig.host.Seconds(2.5f);
         rig.Cam.ChangeMachine(true);
         Assert.True(rig.host.RunUntil(() => rig.Cam.raycastEnabled, 3f));
-        var silver = rig.ZoomedIn();
-        Assert.Same(rig.Machine(1), silver);
-        Assert.False(rig.host.Object("Chip4").activeSelf);
+        // The play view comes up with the tap, showing this machine's chips while the camera zooms in.
+        var silver = rig.Machine(1);
+        rig.host.Click(MachineAutoplay.ScreenOf(silver.transform.position + new Vector3(0f, 6f, -1.5f)));
+        rig.host.Seconds(0.2f);
+        Assert.False(silver.onSelected, "step: still zooming in");
+        Assert.False(rig.host.Object("Chip4").activeSelf, "step: the chip the Silver machine lacks is hidden during the zoom");
+        Assert.Same(rig.Group.machinePrefabs[1].billTexture[0], rig.UI.chips[0].sprite);
+        Assert.True(rig.host.Object("Chip0").GetComponent<Toggle>()!.isOn, "step: its first chip is marked");
+        Assert.False(rig.host.Object("Chip3").GetComponent<Toggle>()!.isOn, "step: the chip chosen on the machine left is not");
+        Assert.True(rig.host.RunUntil(() => silver.onSelected, 2f), "step: the machine is selected");
         Assert.Equal(0, silver.colorPicker!.currentChip);
         Assert.Equal(100, rig.Group.OnActiveChipPrefab!.amount);
     }

@@ -79,6 +79,8 @@ public class QM_CamScript : Behaviour
         zoomingIn = true;
         leaveWhenSelected = false;
         refs.userInterfaces?.ToGameplay(true);
+        // The play view comes up at once: with this machine's chips, not those of the machine played before.
+        if (refs.machineGroups is { } zoomed && zoomed.OnFocusedMachine is { } entering) zoomed.ShowChipsOf(entering);
         yield return new WaitForSeconds(1f);
         zoomingIn = false;
         var ui = refs.userInterfaces;

@@ -61,6 +61,21 @@ public class QM_MGroup : Behaviour
             Log.Error(NoSelectedError);
             return;
         }
+        ShowChips(entry);
+    }
+
+    /// <summary>The chip chooser of a machine about to be selected: its pictures, and its first chip marked.</summary>
+    public void ShowChipsOf(QM_MInstance machine)
+    {
+        if (machinePrefabs.Find(e => e.machineInstance == machine) is not { } entry) return;
+        ShowChips(entry);
+        var ui = QM_References.Access.userInterfaces;
+        // Choosing waits until the machine is selected; switched on now, the toggle only shows which chip it will be.
+        if (ui is not null && ui.chips.Count > 0 && ui.chips[0].transform.parent?.GetComponent<Toggle>() is { } first) first.isOn = true;
+    }
+
+    private static void ShowChips(QM_MPrefabs entry)
+    {
         if (QM_References.Access.userInterfaces is not { } ui) return;
         for (int i = 0; i < ui.chips.Count; i++)
         {

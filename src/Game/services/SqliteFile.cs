@@ -56,7 +56,7 @@ public sealed class SqliteFile : IDisposable
     /// <summary>Runs every statement of <paramref name="sql"/>, each with the values it names.</summary>
     public void Execute(string sql, params (string name, object value)[] values) => Run(sql, values, null);
 
-    /// <summary>The first column of the first row of <paramref name="sql"/>'s last statement as text, or null.</summary>
+    /// <summary>The first column of the first row the statements give, as text; null when there is none or it is null.</summary>
     public string? Text(string sql, params (string name, object value)[] values)
     {
         string? first = null;
@@ -65,7 +65,7 @@ public sealed class SqliteFile : IDisposable
         return first;
     }
 
-    /// <summary>The first column of the first row as a whole number (0 when there is none).</summary>
+    /// <summary>The first column of the first row the statements give, as a whole number (0 when there is none).</summary>
     public long Int64(string sql, params (string name, object value)[] values)
     {
         long first = 0;
