@@ -80,7 +80,12 @@ public sealed class Text : Graphic
         bool wraps = horizontalOverflow == HorizontalWrapMode.Wrap && !shrinkToFit;
         var result = Layout(fontSize, wraps ? wrapWidth : float.PositiveInfinity);
         // Shrunk as a whole, like a scaled panel: the one layout at the text's own size serves every frame.
-        if (shrinkToFit && result.width > wrapWidth && wrapWidth > 0f) k *= wrapWidth / result.width;
+        if (shrinkToFit && wrapWidth > 0f)
+        {
+            float widest = 0f;
+            for (int i = 0; i < result.lines.Count; i++) widest = MathF.Max(widest, result.lines[i].width);
+            if (widest > wrapWidth) k *= wrapWidth / widest;
+        }
         float size = fontSize * k;
         float lineHeight = result.lineHeight * k;
         float step = lineHeight * lineSpacing;
