@@ -61,7 +61,7 @@ public static class RenderBench
             var parts = new FrameTimings();
             var allocParts = new FrameAllocations();
             int allocating = 0;
-            double stressCpu = 0, bareCpu = 0, script = 0;
+            double stressCpu = 0, stressMainCpu = 0, bareCpu = 0, script = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 stress.AddRange(Measure(host, "stress", BuildStress, Frames / Rounds));
@@ -70,6 +70,7 @@ public static class RenderBench
                 allocating += lastAllocatingFrames;
                 script += lastScriptAlloc;
                 stressCpu += lastCpu;
+                stressMainCpu += lastMainCpu;
                 bare.AddRange(BareRaylib.MeasureFrames(StressMeshes(), StressView, Warmup, Frames / Rounds, out double cpu));
                 bareCpu += cpu;
             }
@@ -79,6 +80,7 @@ public static class RenderBench
             lastAllocatingFrames = allocating;
             lastScriptAlloc = script / Rounds;
             lastCpu = stressCpu;
+            lastMainCpu = stressMainCpu;
             Report("stress", stress.ToArray(), host);
             var b = bare.ToArray();
             Array.Sort(b);
@@ -107,6 +109,11 @@ public static class RenderBench
     private static double lastScriptAlloc;
     /// <summary>Processor time of the last measured frames, all threads (software OpenGL rasterises on several).</summary>
     private static double lastCpu;
+    /// <summary>
+    /// Processor time of the last measured frames on the main loop's thread alone: the engine and the work
+    /// software OpenGL does before it hands the frame to its threads. It moves little with the machine's load.
+    /// </summary>
+    private static double lastMainCpu;
 
     private static void DropBalls()
     {
@@ -168,6 +175,7 @@ public static class RenderBench
         int allocating = 0;
         var sw = new Stopwatch();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        double mainCpu = ThreadCpu.Milliseconds();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -183,6 +191,7 @@ public static class RenderBench
         lastAllocatingFrames = allocating;
         lastScriptAlloc = (GC.GetAllocatedBytesForCurrentThread() - allocated - allocParts.total) / (double)frames;
         lastCpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+        lastMainCpu = ThreadCpu.Milliseconds() - mainCpu;
         lastParts = parts;
         lastAllocParts = allocParts;
         return samples;
@@ -194,7 +203,9 @@ public static class RenderBench
         int n = samples.Length;
         Array.Sort(samples);
         Console.WriteLine($"render: {scene} median {Median(samples):F2} ms p99 {P99(samples):F2} ms fps {n / (total / 1000.0):F0} alloc {lastAlloc:F0} B/frame");
-        Console.WriteLine($"render: {scene} cpu {lastCpu / n:F1} ms/frame (all threads)");
+        Console.WriteLine(double.IsNaN(lastMainCpu)
+            ? $"render: {scene} cpu {lastCpu / n:F1} ms/frame (all threads)"
+            : $"render: {scene} cpu {lastCpu / n:F1} ms/frame (all threads), main thread {lastMainCpu / n:F2} ms/frame");
         var p = lastParts;
         if (drawTime) Console.WriteLine($"render: {scene} UI layout and draw {(p.uiBuild + p.uiDraw) / n:F2} ms/frame");
         Console.WriteLine($"render: {scene} mean per frame: engine step {p.step / n:F2} ms, 3D {p.scene / n:F2} ms, UI layout {p.uiBuild / n:F2} ms, UI draw {p.uiDraw / n:F2} ms, present {p.present / n:F2} ms");

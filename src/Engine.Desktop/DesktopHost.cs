@@ -189,25 +189,38 @@ public sealed partial class DesktopHost : IDisposable
         runtime.Step(dt);
         double step = phase.Elapsed.TotalMilliseconds;
         if (StartupTrace.Enabled && frameCount < 3) StartupTrace.Mark($"frame {frameCount}: step");
-        if (!ReferenceEquals(runtime, picturesOf) || !ReferenceEquals(runtime.ActiveScene, picturesOfScene)) HoldScenePictures(runtime);
+        if (!ReferenceEquals(runtime, preparedFor) || !ReferenceEquals(runtime.ActiveScene, preparedScene)) PrepareScene(runtime);
         Gpu.UploadHeld();
 
         Draw(runtime, box, fbw, fbh, step, stepAt - allocatedAt, GC.GetAllocatedBytesForCurrentThread() - stepAt);
     }
 
-    private Runtime? picturesOf;
-    private Scene? picturesOfScene;
+    private Runtime? preparedFor;
+    private Scene? preparedScene;
+    /// <summary>The paintings started for the current scene's pictures; the host waits for them when it closes.</summary>
+    private Task[] painting = [];
 
     /// <summary>
     /// A scene came. If it preloads its pictures, they are painted side by side on pool threads (a frame waits
     /// only for one it draws before that one is done), uploaded as they are ready and kept while the scene
-    /// lasts; the previous scene's are no longer held.
+    /// lasts; the font sizes of its texts, shown or not, are rasterised and the UI's draw list is made room
+    /// for. The previous scene's pictures are no longer held.
     /// </summary>
-    private void HoldScenePictures(Runtime runtime)
+    private void PrepareScene(Runtime runtime)
     {
-        picturesOf = runtime;
-        picturesOfScene = runtime.ActiveScene;
-        ScenePictures.Paint(Gpu.Hold(picturesOfScene.preloadPictures ? ScenePictures.Collect() : []));
+        preparedFor = runtime;
+        preparedScene = runtime.ActiveScene;
+        bool preload = preparedScene.preloadPictures;
+        painting = ScenePictures.Paint(Gpu.Hold(preload ? ScenePictures.Collect() : []));
+        if (!preload) return;
+        UISystem.ReserveDrawList(runtime);
+        foreach (var t in EngineObject.FindObjectsOfType<Text>(includeInactive: true))
+        {
+            var shown = t.text ?? "";
+            Fonts.Prepare(shown, t.fontSize, t.bold);
+            // A text with rich-text bold shows the other weight too.
+            if (t.supportRichText && !t.bold && shown.Contains("<b>", StringComparison.Ordinal)) Fonts.Prepare(shown, t.fontSize, true);
+        }
     }
 
     private void Draw(Runtime runtime, Letterbox box, int fbw, int fbh, double step, long inputAllocated, long stepAllocated)
@@ -281,6 +294,8 @@ public sealed partial class DesktopHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Nothing of this window's is left running behind it (each painting catches its own failure).
+        Task.WaitAll(painting, TimeSpan.FromSeconds(10));
         rawClicks?.Dispose();
         AudioDevice.Dispose(); // normally closed already with the engine that played through it
         Raylib.SetShapesTexture(GpuResources.WhiteTexel, new Rectangle(0, 0, 1, 1));

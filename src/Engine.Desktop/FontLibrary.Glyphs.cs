@@ -34,7 +34,7 @@ public sealed partial class FontLibrary
     /// is full it grows, or starts over, and the size is made again holding this text's glyphs: that size is
     /// returned instead (each earlier one is then forgotten).
     /// </summary>
-    private SizedFont WithGlyphs(SizedFont f, string text)
+    private SizedFont WithGlyphs(SizedFont f, ReadOnlySpan<char> text)
     {
         if (f.ready is null) return f;
         int count = Missing(f, text);
@@ -47,7 +47,7 @@ public sealed partial class FontLibrary
     }
 
     /// <summary>Lists in <see cref="pending"/> the glyphs of the text that the size lacks; their number.</summary>
-    private int Missing(SizedFont f, string text)
+    private int Missing(SizedFont f, ReadOnlySpan<char> text)
     {
         var ready = f.ready!;
         int count = 0;

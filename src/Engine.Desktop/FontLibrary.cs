@@ -134,14 +134,26 @@ public sealed partial class FontLibrary : ITextMeasurer, IDisposable
 
     // Measuring (logical pixels) ----------------------------------------------------------------------
 
-    public float MeasureWidth(string text, float fontSize, bool bold)
+    public float MeasureWidth(string text, float fontSize, bool bold) => MeasureWidth(text.AsSpan(), fontSize, bold);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
-        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
+        if (text.IsEmpty || fontSize <= 0) return 0f;
         var f = WithGlyphs(Exact(bold, fontSize * PixelScale, out float k), text);
         return Advance(f, text) * k / PixelScale;
     }
 
     public float LineHeight(float fontSize) => fontSize * regular.metrics.LinePerEm;
+
+    /// <summary>
+    /// Rasterises a size of a weight and the glyphs of <paramref name="text"/> now (at the current pixel scale)
+    /// if they are new, as measuring the text would: a host does it for the texts of a scene as it loads, so
+    /// that none is rasterised in a frame of play.
+    /// </summary>
+    public void Prepare(string text, float fontSize, bool bold)
+    {
+        if (fontSize > 0) WithGlyphs(Exact(bold, fontSize * PixelScale, out _), text);
+    }
 
     // Drawing (framebuffer pixels) --------------------------------------------------------------------
 
@@ -176,7 +188,7 @@ public sealed partial class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
-    private static float Advance(SizedFont f, string text)
+    private static float Advance(SizedFont f, ReadOnlySpan<char> text)
     {
         float w = 0;
         for (int i = 0; i < text.Length; i++)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fairground.Engine;
 using Raylib_cs;
 using EngineMesh = Fairground.Engine.Mesh;
@@ -28,7 +29,8 @@ public sealed class GpuResources : IDisposable
         public MeshShape shape;
     }
 
-    private sealed class TextureEntry
+    // Kept in the dictionary by value: uploading a picture makes no object.
+    private struct TextureEntry
     {
         public RlTexture gpu;
         public int version;
@@ -65,6 +67,8 @@ public sealed class GpuResources : IDisposable
             toUpload.Add(t);
             if (!t.HasPixels) unpainted.Add(t);
         }
+        // Room for them all, so that no upload grows the dictionary in a frame.
+        textures.EnsureCapacity(textures.Count + toUpload.Count);
         return unpainted;
     }
 
@@ -134,19 +138,25 @@ public sealed class GpuResources : IDisposable
     /// <summary>The GPU texture for an engine picture, uploading its pixels when new or changed.</summary>
     public unsafe RlTexture GetTexture(EngineTexture texture)
     {
-        if (!textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(textures, texture, out bool known);
+        if (!known)
         {
             uint id;
-            fixed (byte* p = texture.pixels)
-                id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-            e = new TextureEntry
+            try
             {
-                gpu = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                version = texture.version,
-                smooth = !texture.smooth,
-            };
+                fixed (byte* p = texture.pixels)
+                    id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            catch
+            {
+                // Not uploaded (its painting failed): it is tried again when next drawn.
+                textures.Remove(texture);
+                throw;
+            }
+            e.gpu = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            e.version = texture.version;
+            e.smooth = !texture.smooth;
             Raylib.SetTextureWrap(e.gpu, TextureWrap.Clamp);
-            textures[texture] = e;
             // A painted picture can paint itself again if it is ever needed once more: the GPU copy will do.
             texture.ReleasePixels();
         }

@@ -125,6 +125,7 @@ public class MadeOnDemandTests
         await Task.WhenAll(ScenePictures.Paint(found));
         Assert.Equal(5, paints);
         Assert.All(found, t => Assert.True(t.HasPixels, t.name));
+
     }
 
     [Fact]

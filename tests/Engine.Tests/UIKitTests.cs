@@ -34,6 +34,12 @@ public class UIKitTests
         Assert.Equal("1,000", text.text);
         Assert.Equal(1, finished);
 
+        // A value that shows as the text on show leaves that text as it is (nothing to lay out again).
+        var shown = text.text;
+        c.SetValue(1000.3);
+        f.host.Seconds(0.6f);
+        Assert.Same(shown, text.text);
+
         // Counting down goes from the shown value, not from zero.
         c.SetValue(400);
         f.host.Step();
@@ -60,6 +66,12 @@ public class UIKitTests
         c.SetValue(double.NaN);
         Assert.Equal(1000, c.value);
         Assert.Contains(f.host.Runtime.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("counter"));
+
+        // A format without the value's argument shows the plain number, with a warning.
+        c.format = "{0:N0} of {1}";
+        c.Jump(1234);
+        Assert.Equal("1,234", c.GetComponent<Text>()!.text);
+        Assert.Contains(f.host.Runtime.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("bad number format"));
     }
 
     [Fact]

@@ -32,6 +32,9 @@ public class UITextTests
         Assert.Equal("ab <b>cd</b>e", Assert.Single(TextLayout.Layout("ab <b>cd</b>e", 20f, false, false, 1000f, M).lines).ToString());
         // A stray closing tag stays as written.
         Assert.Equal("x</b>", Assert.Single(TextLayout.Layout("x</b>", 20f, false, true, 1000f, M).lines).ToString());
+        // A text that lays out as one run as written is that run: nothing is copied.
+        const string amount = "1,250 chips";
+        Assert.Same(amount, Assert.Single(Assert.Single(TextLayout.Layout(amount, 20f, true, true, 1000f, M).lines).runs).text);
     }
 
     [Fact]

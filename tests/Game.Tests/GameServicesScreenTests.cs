@@ -156,6 +156,9 @@ public class GameServicesScreenTests
         Assert.False(panel.rename!.interactable, "an empty name cannot be taken");
         host.Script.Type("Lola <b>Mae</b>");
         host.Step();
+        // Until it is taken, the field shows what was typed, markup as plain characters.
+        Assert.Contains(UISystem.BuildDrawList(host.Runtime).Commands,
+            c => c.kind == UIDrawKind.Text && c.text?.Contains("Lola <b>Mae</b>") == true && !c.bold);
         host.Script.PressKey(KeyCode.Enter);
         host.Step();
         host.Script.ReleaseKey(KeyCode.Enter);

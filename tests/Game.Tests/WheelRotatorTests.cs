@@ -142,6 +142,23 @@ public class WheelRotatorTests
     }
 
     [Fact]
+    public void What_turns_casts_no_shadow_and_the_stand_still_does()
+    {
+        using var host = GameHost.Make();
+        GameScenes.Start(host.Runtime, SabongWheelScene.Name);
+        host.Step();
+        // The wheel and the flapper move with every spin; were they casters, the light's depth map would be
+        // drawn again in every frame of it.
+        foreach (var name in (string[])["Wheel", "Pointer"])
+        {
+            var parts = GameObject.Find(name)!.GetComponentsInChildren<MeshRenderer>();
+            Assert.NotEmpty(parts);
+            Assert.All(parts, r => Assert.False(r.castShadows, $"{r.gameObject.name} under {name} casts a shadow"));
+        }
+        Assert.Contains(GameObject.Find("WheelStand")!.GetComponentsInChildren<MeshRenderer>(), r => r.castShadows);
+    }
+
+    [Fact]
     public void The_flapper_is_pushed_the_way_the_pins_travel_and_springs_back_to_rest_between_them()
     {
         using var host = GameHost.Make();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace Fairground.Engine;
 
@@ -87,8 +88,44 @@ public sealed class AnimatedCounter : Behaviour
 
     private void Render()
     {
-        if (EngineObject.Alive(text)) text.text = Format(shown);
+        if (!EngineObject.Alive(text)) return;
+        // Formatted in place first: a value that shows as the text already on show changes nothing, and a new
+        // one makes only its string.
+        if (FormatInPlace(shown) is { } written)
+        {
+            var chars = new ReadOnlySpan<char>(digits, 0, written);
+            if (!chars.SequenceEqual(text.text)) text.text = new string(chars);
+        }
+        else text.text = Format(shown);
     }
+
+    private char[] digits = new char[32];
+    private CompositeFormat? parsed;
+    private string? parsedFrom;
+
+    /// <summary>Writes the value's text into <see cref="digits"/> and returns its length; null when the format is bad.</summary>
+    private int? FormatInPlace(double v)
+    {
+        try
+        {
+            if (!ReferenceEquals(parsedFrom, format))
+            {
+                parsed = CompositeFormat.Parse(format);
+                parsedFrom = format;
+            }
+            int written;
+            while (!digits.AsSpan().TryWrite(CultureInfo.InvariantCulture, parsed!, out written, v))
+            {
+                if (digits.Length >= MaxTextLength) return null;
+                digits = new char[digits.Length * 2];
+            }
+            return written;
+        }
+        catch (FormatException) { return null; }
+    }
+
+    /// <summary>Longest text formatted in place; a longer one is formatted as a new string.</summary>
+    private const int MaxTextLength = 4096;
 }
 
 /// <summary>A bar filled 0..1 with an optional label showing the share (as "{0}%" of a whole percentage).</summary>

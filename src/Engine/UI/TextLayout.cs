@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Fairground.Engine;
 
 /// <summary>One stretch of a line in one weight, placed from the line's left edge.</summary>
@@ -22,143 +20,165 @@ public sealed record TextLayoutResult(IReadOnlyList<TextLine> lines, float lineH
 
 /// <summary>
 /// Breaks text into lines with a measurer: rich-text bold (<c>&lt;b&gt;…&lt;/b&gt;</c>), explicit line breaks,
-/// greedy wrapping at spaces, and words too long for a line split between characters.
+/// greedy wrapping at spaces, and words too long for a line split between characters. A layout works on the
+/// text's characters in place (a buffer per thread) and measures stretches of them as spans, so that laying
+/// out a changed text makes only its lines and the texts of their runs (none for a one-run text as written).
 /// </summary>
 public static class TextLayout
 {
-    private readonly record struct Piece(string text, bool bold);
-
-    /// <summary>Splits rich text into stretches of one weight; other tags stay as written.</summary>
-    public static List<(string text, bool bold)> ParseRich(string text, bool richText, bool bold)
-    {
-        var result = new List<(string, bool)>();
-        if (!richText) { result.Add((text, bold)); return result; }
-        var sb = new StringBuilder();
-        int depth = 0;
-        for (int i = 0; i < text.Length;)
-        {
-            if (string.CompareOrdinal(text, i, "<b>", 0, 3) == 0) { Flush(); depth++; i += 3; continue; }
-            if (string.CompareOrdinal(text, i, "</b>", 0, 4) == 0 && depth > 0) { Flush(); depth--; i += 4; continue; }
-            sb.Append(text[i++]);
-        }
-        Flush();
-        return result;
-
-        void Flush()
-        {
-            if (sb.Length > 0) result.Add((sb.ToString(), bold || depth > 0));
-            sb.Clear();
-        }
-    }
+    // The text being laid out: its characters without rich-text tags and carriage returns, tabs as spaces,
+    // each with its weight.
+    [ThreadStatic] private static char[]? chars;
+    [ThreadStatic] private static bool[]? weights;
 
     /// <summary>Lays text out in lines no wider than <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
     public static TextLayoutResult Layout(string text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer)
     {
-        var lines = new List<TextLine>();
-        float lineHeight = measurer.LineHeight(fontSize);
-        // Words: runs of non-space characters, each a list of pieces (a word may change weight inside).
-        var current = new List<Piece>();
-        var word = new List<Piece>();
-        var spaces = new List<Piece>();
-        var wordChars = new StringBuilder();
-        bool wordBold = false;
+        text ??= "";
+        var run = new Pass(text, Flatten(text, richText, bold, out bool asWritten), asWritten, fontSize, maxWidth + 0.01f, measurer);
+        run.Lay();
+        return new TextLayoutResult(run.lines, measurer.LineHeight(fontSize));
+    }
 
-        foreach (var (segment, segBold) in ParseRich(text ?? "", richText, bold))
+    /// <summary>
+    /// Fills the buffers with the characters to lay out and returns their count; <paramref name="asWritten"/>
+    /// tells whether they are the text's own, unchanged.
+    /// </summary>
+    private static int Flatten(string text, bool richText, bool bold, out bool asWritten)
+    {
+        if (chars is null || chars.Length < text.Length)
         {
-            foreach (char ch in segment)
+            chars = new char[Math.Max(64, text.Length)];
+            weights = new bool[chars.Length];
+        }
+        var c = chars;
+        var w = weights!;
+        int n = 0, depth = 0;
+        asWritten = true;
+        for (int i = 0; i < text.Length;)
+        {
+            if (richText && string.CompareOrdinal(text, i, "<b>", 0, 3) == 0) { depth++; i += 3; asWritten = false; continue; }
+            if (richText && depth > 0 && string.CompareOrdinal(text, i, "</b>", 0, 4) == 0) { depth--; i += 4; asWritten = false; continue; }
+            char ch = text[i++];
+            if (ch == '\r') { asWritten = false; continue; }
+            if (ch == '\t') { ch = ' '; asWritten = false; }
+            c[n] = ch;
+            w[n] = bold || depth > 0;
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// One layout over the buffers. The line being filled is the stretch [lineStart, lineEnd); the spaces read
+    /// since the last word and the word being read follow it directly (the spaces where a line breaks are dropped).
+    /// </summary>
+    private struct Pass(string text, int count, bool asWritten, float fontSize, float limit, ITextMeasurer measurer)
+    {
+        public readonly List<TextLine> lines = new();
+        private int lineStart, lineEnd, spaceStart, spaces, wordStart, wordLength;
+
+        public void Lay()
+        {
+            var c = chars!;
+            for (int i = 0; i < count; i++)
             {
-                if (ch == '\n') { EndWord(); EndLine(); spaces.Clear(); continue; }
-                if (ch == '\r') continue;
-                if (ch == ' ' || ch == '\t')
+                char ch = c[i];
+                if (ch == '\n')
                 {
                     EndWord();
-                    spaces.Add(new Piece(" ", segBold));
+                    EndLine(lineStart, lineEnd);
+                    lineStart = lineEnd = i + 1;
+                    spaces = 0;
                     continue;
                 }
-                if (wordChars.Length > 0 && wordBold != segBold) { word.Add(new Piece(wordChars.ToString(), wordBold)); wordChars.Clear(); }
-                wordBold = segBold;
-                wordChars.Append(ch);
+                if (ch == ' ')
+                {
+                    EndWord();
+                    if (spaces++ == 0) spaceStart = i;
+                    continue;
+                }
+                if (wordLength++ == 0) wordStart = i;
             }
-        }
-        EndWord();
-        // Trailing spaces of the text stay on its last line.
-        current.AddRange(spaces);
-        EndLine();
-        return new TextLayoutResult(lines, lineHeight);
-
-        void EndWord()
-        {
-            if (wordChars.Length > 0) { word.Add(new Piece(wordChars.ToString(), wordBold)); wordChars.Clear(); }
-            if (word.Count == 0) return;
-            var candidate = new List<Piece>(current);
-            candidate.AddRange(spaces);
-            candidate.AddRange(word);
-            if (current.Count == 0 || Width(candidate) <= maxWidth + 0.01f)
+            EndWord();
+            // Trailing spaces of the text stay on its last line.
+            if (spaces > 0)
             {
-                current = candidate;
-                if (Width(current) > maxWidth + 0.01f) SplitLongWord();
+                if (lineEnd == lineStart) lineStart = spaceStart;
+                lineEnd = spaceStart + spaces;
             }
+            EndLine(lineStart, lineEnd);
+        }
+
+        private void EndWord()
+        {
+            if (wordLength == 0) return;
+            int wordEnd = wordStart + wordLength;
+            bool empty = lineEnd == lineStart;
+            int candidate = empty ? (spaces > 0 ? spaceStart : wordStart) : lineStart;
+            float width = Width(candidate, wordEnd);
+            if (empty || width <= limit) lineStart = candidate;
             else
             {
-                EndLine();
-                current.AddRange(word);
-                if (Width(current) > maxWidth + 0.01f) SplitLongWord();
+                EndLine(lineStart, lineEnd);
+                lineStart = wordStart;
+                width = Width(wordStart, wordEnd);
             }
-            spaces.Clear();
-            word.Clear();
+            lineEnd = wordEnd;
+            if (width > limit) SplitLongWord();
+            spaces = 0;
+            wordLength = 0;
         }
 
         // The line holds only an over-long word (possibly after spaces): break it between characters.
-        void SplitLongWord()
+        private void SplitLongWord()
         {
-            var chars = new List<Piece>();
-            foreach (var p in current) foreach (char c in p.text) chars.Add(new Piece(c.ToString(), p.bold));
-            current = new List<Piece>();
-            foreach (var c in chars)
+            var c = chars!;
+            int start = lineStart;
+            for (int i = lineStart; i < lineEnd; i++)
             {
-                current.Add(c);
-                if (current.Count > 1 && Width(current) > maxWidth + 0.01f)
-                {
-                    current.RemoveAt(current.Count - 1);
-                    EndLine();
-                    if (c.text != " ") current.Add(c);
-                }
+                if (i + 1 - start <= 1 || Width(start, i + 1) <= limit) continue;
+                EndLine(start, i);
+                start = c[i] == ' ' ? i + 1 : i;
             }
+            lineStart = start;
         }
 
-        void EndLine()
+        private readonly void EndLine(int start, int end)
         {
             var line = new TextLine();
+            var w = weights!;
             float x = 0f;
-            foreach (var (t, b) in Merge(current))
+            for (int s = start; s < end;)
             {
-                float w = measurer.MeasureWidth(t, fontSize, b);
-                line.runs.Add(new TextRun(t, b, x, w));
-                x += w;
+                int e = s + 1;
+                while (e < end && w[e] == w[s]) e++;
+                float width = Measure(s, e);
+                string runText = asWritten && s == 0 && e == count ? text : new string(chars!, s, e - s);
+                line.runs.Add(new TextRun(runText, w[s], x, width));
+                x += width;
+                s = e;
             }
             line.width = x;
             lines.Add(line);
-            current = new List<Piece>();
         }
 
-        float Width(List<Piece> pieces)
+        /// <summary>Width of a stretch: the sum of its runs of one weight, each measured whole.</summary>
+        private readonly float Width(int start, int end)
         {
-            float w = 0f;
-            foreach (var (t, b) in Merge(pieces)) w += measurer.MeasureWidth(t, fontSize, b);
-            return w;
+            var w = weights!;
+            float total = 0f;
+            for (int s = start; s < end;)
+            {
+                int e = s + 1;
+                while (e < end && w[e] == w[s]) e++;
+                total += Measure(s, e);
+                s = e;
+            }
+            return total;
         }
-    }
 
-    private static IEnumerable<(string text, bool bold)> Merge(List<Piece> pieces)
-    {
-        var sb = new StringBuilder();
-        bool b = false;
-        foreach (var p in pieces)
-        {
-            if (sb.Length > 0 && p.bold != b) { yield return (sb.ToString(), b); sb.Clear(); }
-            b = p.bold;
-            sb.Append(p.text);
-        }
-        if (sb.Length > 0) yield return (sb.ToString(), b);
+        private readonly float Measure(int start, int end) =>
+            measurer.MeasureWidth(new ReadOnlySpan<char>(chars, start, end - start), fontSize, weights![start]);
     }
 }

@@ -68,5 +68,7 @@ public sealed class UIDrawList
     public int Count => commands.Count;
 
     public void Clear() => commands.Clear();
+    /// <summary>Makes room for at least <paramref name="count"/> commands.</summary>
+    public void Reserve(int count) => commands.EnsureCapacity(count);
     public void Add(in UIDrawCommand command) => commands.Add(command);
 }

@@ -31,6 +31,16 @@ public sealed partial class UISystem
     /// <summary>The drawing of every active canvas, back to front; valid until the next call.</summary>
     public static UIDrawList BuildDrawList(Runtime runtime) => Of(runtime).Build();
 
+    /// <summary>Commands the draw list makes room for per graphic of a scene: a sliced picture's nine, a text's lines and runs.</summary>
+    private const int CommandsPerGraphic = 4;
+
+    /// <summary>
+    /// Makes room in the draw list for every graphic of the loaded scenes, shown or not, so that a panel
+    /// opening later in the scene (a round's result) does not grow it in a frame of play.
+    /// </summary>
+    public static void ReserveDrawList(Runtime runtime) =>
+        Of(runtime).drawList.Reserve(EngineObject.FindObjectsOfType<Graphic>(includeInactive: true).Count * CommandsPerGraphic);
+
     /// <summary>Enabled canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases { get { SortCanvases(); return canvases; } }
 

@@ -24,6 +24,12 @@ public class NameField : Behaviour, IPointerClickHandler
         if (interactable) focused = true;
     }
 
+    // What the player types is shown as typed: "<b>" is three characters here, not bold.
+    protected override void Awake()
+    {
+        if (EngineObject.Alive(label)) label.supportRichText = false;
+    }
+
     protected override void OnDisable() => focused = false;
 
     protected override void Update()

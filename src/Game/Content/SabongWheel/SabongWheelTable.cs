@@ -83,8 +83,9 @@ public static class SabongWheelTable
         var cap = new GameObject("HubCap", go.transform);
         cap.transform.localPosition = new Vector3(0f, WheelThickness / 2f + 0.35f, 0f);
         Show(cap, Meshes.Sphere(0.38f, Color.white, 16, 10, "hub-cap"), new Material(new Color(0.55f, 0.12f, 0.12f)) { glossiness = 0.6f });
-        // What turns casts no shadow: the light's depth map then stays as drawn while the wheel spins.
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>()) r.castShadows = false;
+        // What turns casts no shadow: the light's depth map then stays as drawn while the wheel spins. (The
+        // table is built before its scene is live, so its parts count as inactive here.)
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
         return go.AddComponent<TVL_MR_Rotator>();
     }
 
@@ -111,7 +112,7 @@ public static class SabongWheelTable
         pin.transform.localPosition = new Vector3(0f, 0.08f, 0f);
         Show(pin, Meshes.Cylinder(0.12f, 0.2f, Color.white, 12), gold);
 
-        foreach (var r in pivot.GetComponentsInChildren<MeshRenderer>()) r.castShadows = false;
+        foreach (var r in pivot.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
         var flapper = pivot.AddComponent<TVL_MR_Flapper>();
         flapper.wheel = wheel;
         return flapper;
