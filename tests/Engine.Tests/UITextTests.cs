@@ -66,6 +66,27 @@ public class UITextTests
         Assert.Equal(3, UISystem.BuildDrawList(f.host.Runtime).Commands.Count(c => c.kind == UIDrawKind.Text)); // 24 + 2 x 36 fits 100
     }
 
+    [Fact]
+    public void A_text_that_shrinks_to_fit_draws_one_line_scaled_to_its_width_and_a_short_one_as_it_is()
+    {
+        using var f = new UIFixture(new FixedMeasurer());
+        var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
+        UIFixture.CenterAt(box, new Vector2(270f, 480f), new Vector2(100f, 100f)); // 220..320 x 430..530
+        var t = UI.Text(box.transform, "amount", "123456789012", 20f, TextAnchor.MiddleCenter, Color.white);
+        t.shrinkToFit = true;
+        // 12 x 10 = 120 wide at 20: drawn at 20 x 100 / 120 on one line, filling the width, centred.
+        var run = Assert.Single(UISystem.BuildDrawList(f.host.Runtime).Commands, c => c.kind == UIDrawKind.Text);
+        Assert.Equal("123456789012", run.text);
+        Assert.Equal(20f * 100f / 120f, run.fontSize, 3);
+        Assert.Equal(220f, run.rect.x, 3);
+        Assert.Equal(100f, run.rect.width, 3);
+        Assert.Equal(480f - run.rect.height / 2f, run.rect.y, 3);
+
+        t.text = "12345";
+        run = Assert.Single(UISystem.BuildDrawList(f.host.Runtime).Commands, c => c.kind == UIDrawKind.Text);
+        Assert.Equal((20f, 50f), (run.fontSize, run.rect.width));
+    }
+
     private sealed class CountingMeasurer : ITextMeasurer
     {
         public int calls;

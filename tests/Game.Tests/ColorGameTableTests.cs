@@ -109,6 +109,47 @@ public class ColorGameTableTests
         Assert.InRange(rig.Picker.playResult.getMaxReturn, 0L, int.MaxValue);
     }
 
+    private sealed class BoldDigits : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * 0.7f;
+        public float LineHeight(float fontSize) => fontSize * 1.2f;
+    }
+
+    /// <summary>The text runs drawn for the amount under <paramref name="wallet"/>, and the wallet's box.</summary>
+    private static (List<UIDrawCommand> runs, UIRect box) Drawn(HeadlessHost host, GameObject wallet)
+    {
+        var amount = wallet.transform.Find("Amount")!.GetComponent<Text>()!;
+        var runs = UISystem.BuildDrawList(host.Runtime).Commands
+            .Where(c => c.kind == UIDrawKind.Text && amount.text.Contains(c.text!)).ToList();
+        return (runs, wallet.GetComponent<RectTransform>()!.screenRect);
+    }
+
+    [Fact]
+    public void A_wallet_of_ten_digits_shows_on_one_line_inside_its_box_at_the_table_and_in_the_menu()
+    {
+        using var rig = new ColorGameRig(cash: 2_147_480_000);
+        // The window's bold font is wider than the headless measure: its digits are 0.7 em.
+        rig.host.Runtime.TextMeasurer = new BoldDigits();
+        rig.host.Frames(2);
+        var (runs, box) = Drawn(rig.host, GameObject.Find("Wallet")!);
+        Step("the table's wallet: one run, the whole amount, inside the box", () =>
+        {
+            var run = Assert.Single(runs);
+            Assert.Equal("2147480000", run.text);
+            Assert.True(run.rect.x >= box.x && run.rect.xMax <= box.xMax, $"{run.rect} lies inside {box}");
+        });
+
+        rig.Tap("Home");
+        rig.host.Seconds(1.5f);
+        (runs, box) = Drawn(rig.host, GameObject.Find("Wallet")!);
+        Step("the menu's wallet, counted up: one run, the whole amount, inside the box, below its label", () =>
+        {
+            var run = Assert.Single(runs);
+            Assert.Equal("2,147,480,000", run.text);
+            Assert.True(run.rect.x >= box.x && run.rect.xMax <= box.xMax && run.rect.yMax <= box.yMax, $"{run.rect} lies inside {box}");
+        });
+    }
+
     [Fact]
     public void Without_cash_a_bill_or_a_touch_opens_the_store_and_closing_it_lets_the_table_go_on()
     {

@@ -70,19 +70,17 @@ public sealed partial class Runtime
                     && (parent is null ? go.scene_ is { isLoaded: true } : parent.gameObject.activeInHierarchy_);
         if (want == go.activeInHierarchy_) return;
         go.activeInHierarchy_ = want;
-        if (want)
+        using (var components = new Snapshot<Component>(go.components))
         {
-            foreach (var c in go.components.ToArray())
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!go.activeInHierarchy_) break; // a component switched its own object off
-                Activate(c);
-            }
-        }
-        else
-        {
-            foreach (var c in go.components.ToArray())
-            {
-                if (c is Behaviour b)
+                var c = components[i];
+                if (want)
+                {
+                    if (!go.activeInHierarchy_) break; // a component switched its own object off
+                    Activate(c);
+                }
+                else if (c is Behaviour b)
                 {
                     Coroutines.StopAll(b);
                     DisableBehaviour(b);
@@ -90,7 +88,8 @@ public sealed partial class Runtime
                 else if (c.awoken && !c.destroyed) Guard(c, "OnDisable", static x => x.EngineDisable());
             }
         }
-        foreach (var child in go.transform.children.ToArray())
-            if (child.parent == go.transform) RefreshActivity(child.gameObject);
+        using var children = new Snapshot<Transform>(go.transform.children);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].parent == go.transform) RefreshActivity(children[i].gameObject);
     }
 }

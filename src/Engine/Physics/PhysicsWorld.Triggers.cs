@@ -59,8 +59,10 @@ public sealed partial class PhysicsWorld
         (pairSet, nextPairSet) = (nextPairSet, pairSet);
         if (events.Count == 0) return;
 
-        foreach (var (t, o, enter) in events.ToArray())
+        using var batch = new Snapshot<(Collider trigger, Collider other, bool enter)>(events);
+        for (int i = 0; i < batch.Count; i++)
         {
+            var (t, o, enter) = batch[i];
             Notify(t, o, enter);
             Notify(o, t, enter);
         }
@@ -77,9 +79,10 @@ public sealed partial class PhysicsWorld
     private static void Send(GameObject go, Collider other, bool enter)
     {
         if (!go.activeInHierarchy) return;
-        foreach (var c in go.components.ToArray())
+        using var components = new Snapshot<Component>(go.components);
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour { destroyed: false, awoken: true } b) continue;
+            if (components[i] is not Behaviour { destroyed: false, awoken: true } b) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);

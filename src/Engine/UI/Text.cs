@@ -26,6 +26,11 @@ public sealed class Text : Graphic
     /// <summary>Distance between lines as a multiple of the font's line height.</summary>
     public float lineSpacing = 1f;
     public bool supportRichText = true;
+    /// <summary>
+    /// A text wider than its rectangle is drawn on one line, smaller by as much as it needs to fit the width,
+    /// instead of wrapping (an amount that grows past its box).
+    /// </summary>
+    public bool shrinkToFit;
 
     public Text() { color = new Color(0.196f, 0.196f, 0.196f); }
 
@@ -69,11 +74,19 @@ public sealed class Text : Graphic
         // reuses one layout instead of wrapping its texts again every frame.
         float k = scale.Y;
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || !(k > 0f)) return;
-        float size = fontSize * k;
         // The width in the text's own units comes from the unscaled rectangle: the screen width divided by
         // the scale would wobble in its last bits as the scale changes, and each wobble would wrap it again.
         float wrapWidth = ctx.local.width * (scale.X / k);
-        var result = Layout(fontSize, horizontalOverflow == HorizontalWrapMode.Wrap ? wrapWidth : float.PositiveInfinity);
+        bool wraps = horizontalOverflow == HorizontalWrapMode.Wrap && !shrinkToFit;
+        var result = Layout(fontSize, wraps ? wrapWidth : float.PositiveInfinity);
+        // Shrunk as a whole, like a scaled panel: the one layout at the text's own size serves every frame.
+        if (shrinkToFit && wrapWidth > 0f)
+        {
+            float widest = 0f;
+            for (int i = 0; i < result.lines.Count; i++) widest = MathF.Max(widest, result.lines[i].width);
+            if (widest > wrapWidth) k *= wrapWidth / widest;
+        }
+        float size = fontSize * k;
         float lineHeight = result.lineHeight * k;
         float step = lineHeight * lineSpacing;
         int count = result.lines.Count;

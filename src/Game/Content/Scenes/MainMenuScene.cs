@@ -42,6 +42,7 @@ public static class MainMenuScene
         wallet.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 206f), new Vector2(300f, 96f));
         Look.Line(wallet.transform, "Label", "CASH", 8f, 28f, 20f, bold: true, color: Look.Gold);
         var amount = Look.Line(wallet.transform, "Amount", "", 34f, 54f, 44f, bold: true, color: Color.white);
+        amount.shrinkToFit = true;
         var counter = amount.gameObject.AddComponent<AnimatedCounter>();
         counter.text = amount;
         counter.duration = 0.8f;

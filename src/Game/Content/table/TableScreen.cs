@@ -76,6 +76,7 @@ public static class TableScreen
         wallet.rectTransform.Place(TopRight, new Vector2(-14f, 10f), new Vector2(230f, 60f));
         Look.Line(wallet.transform, "Label", "CASH", 4f, 20f, 16f, bold: true, color: Look.Gold);
         var amount = Look.Line(wallet.transform, "Amount", "0", 22f, 36f, 30f, bold: true, color: Color.white);
+        amount.shrinkToFit = true;
         var counter = amount.gameObject.AddComponent<AnimatedCounter>();
         counter.text = amount;
         counter.format = "{0:0}";
