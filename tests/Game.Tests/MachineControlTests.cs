@@ -273,6 +273,21 @@ public class MachineEntryTests
         Assert.True(host.RunUntil(() => QM_References.Access.objectReferences?.gameAnim?.GetCurrentAnimatorStateInfo(0).IsName("Menu") == true, 10f),
             "step: the intro reaches the machine game's menu");
         host.Seconds(0.5f);
+
+        // Esc just after Start does not leave the game the player has just started: the camera goes on to the row.
+        MachineAutoplay.ClickUI(host, "StartButton");
+        host.Seconds(0.3f);
+        host.Script.PressKey(KeyCode.Escape);
+        host.Step();
+        host.Script.ReleaseKey(KeyCode.Escape);
+        var refs = QM_References.Access;
+        Assert.True(host.RunUntil(() => refs.camScripts is { raycastEnabled: true } && refs.machineGroups?.OnFocusedMachine is not null, 5f),
+            "step: the camera reaches the machine row");
+        Assert.Null(EngineObject.FindObjectOfType<TVL_MainMenu>());
+        refs.userInterfaces!.ConfirmExit();
+        Assert.True(host.RunUntil(() => refs.objectReferences?.gameAnim?.GetCurrentAnimatorStateInfo(0).IsName("Menu") == true, 5f),
+            "step: back to the machine game's menu");
+        host.Seconds(0.5f);
         MachineAutoplay.ClickUI(host, "BackToFair");
         Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<TVL_MainMenu>() is not null, 5f), "step: back to the fair's main menu");
         Assert.Null(EngineObject.FindObjectOfType<QM_MGroup>());

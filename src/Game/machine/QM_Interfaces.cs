@@ -42,6 +42,8 @@ public class QM_Interfaces : Behaviour
     /// <summary>The scene the back button of the menu returns to.</summary>
     public string appMenuScene = "";
     public bool debugConsole = true;
+    /// <summary>From Start until the menu shows again.</summary>
+    private bool starting;
 
     protected override void Awake() => Screen.keepAwake = true;
 
@@ -61,7 +63,11 @@ public class QM_Interfaces : Behaviour
     // ---- screens ----
 
     /// <summary>Bound to the menu's start button.</summary>
-    public void StartGame() => StartCoroutine(Starting());
+    public void StartGame()
+    {
+        starting = true;
+        StartCoroutine(Starting());
+    }
 
     private IEnumerator Starting()
     {
@@ -78,6 +84,7 @@ public class QM_Interfaces : Behaviour
     /// <summary>The menu screen at full opacity, fading in.</summary>
     public void ShowMenuScreen()
     {
+        starting = false;
         viewSwitcher?.Switch(0);
         if (menuDisplay?.GetComponent<CanvasGroup>() is { } group) group.alpha = 1f;
         menuAnim?.SetTrigger("Show");
@@ -146,7 +153,8 @@ public class QM_Interfaces : Behaviour
             if (cam is { raycastEnabled: true }) ShowConfirm(true);
             return;
         }
-        if (menuDisplay is { activeInHierarchy: true } && viewSwitcher?.currentIndex == 0) BackToApp();
+        // While the menu fades after Start, the game is under way: Esc does not leave it.
+        if (!starting && menuDisplay is { activeInHierarchy: true } && viewSwitcher?.currentIndex == 0) BackToApp();
     }
 
     public void ShowAlert(string message)
