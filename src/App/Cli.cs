@@ -20,6 +20,9 @@ public static class Cli
                                                       frame times and allocation of the window per scene (vsync off),
                                                       or of one scene ("stress" for the stress scene and its bare twin)
           TovaliFair bench launch-child game|bare     (used by bench engine) open the window, draw a second, report memory
+          TovaliFair bench soak [--cycles N] [--data-dir DIR]
+                                                      a long session in the window: N cycles (20) of menu, each
+                                                      game and a round in it, back; memory, objects, GPU, files
           TovaliFair bench storage                    saves killed at random moments, damaged settings files
           TovaliFair bench storage-writer --data-dir DIR
                                                       (used by bench storage) save a changing profile until killed
@@ -36,7 +39,7 @@ public static class Cli
         """;
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed", "--frames"];
+    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed", "--frames", "--cycles"];
 
     public static int Run(string[] args)
     {
@@ -85,6 +88,8 @@ public static class Cli
                 return RenderBench.Run(FramesOption(rest), sceneOption);
             case "bench" when rest.Count >= 3 && rest[1] == "launch-child":
                 return LaunchBench.Child(rest[2]);
+            case "bench" when rest.Count >= 2 && rest[1] == "soak":
+                return SoakBench.Run(dataDir, CyclesOption(rest) ?? 20);
             case "bench" when rest.Count >= 2 && rest[1] == "storage":
                 return StorageBench.Run();
             case "bench" when rest.Count >= 2 && rest[1] == "storage-writer" && dataDir is not null:
@@ -103,6 +108,10 @@ public static class Cli
                 return 2;
         }
     }
+
+    /// <summary>The value of --cycles, or null when absent or not a whole number above 0.</summary>
+    private static int? CyclesOption(List<string> args) =>
+        int.TryParse(TakeOption(args, "--cycles"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
 
     /// <summary>The value of --frames, or null when absent or not a whole number.</summary>
     private static int? FramesOption(List<string> args) =>

@@ -58,17 +58,26 @@ public sealed partial class DesktopHost
         return false;
     }
 
+    /// <summary>
+    /// The engine's pointer is set by a script (a scripted play of the window, <see cref="HeadlessHost.FrameRunner"/>),
+    /// not by the mouse; the keys still come from the window.
+    /// </summary>
+    public bool PointerScripted { get; set; }
+
     private void FeedInput(InputState input, Letterbox box, int fbw)
     {
         // The mouse comes in screen units; the framebuffer may be denser (HiDPI).
         float density = fbw / (float)Math.Max(1, Raylib.GetScreenWidth());
-        var mouse = Raylib.GetMousePosition() * density;
-        input.SetMousePosition(box.ToLogical(mouse));
-        input.SetMouseButton(0, PrimaryButton());
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        if (!PointerScripted)
+        {
+            var mouse = Raylib.GetMousePosition() * density;
+            input.SetMousePosition(box.ToLogical(mouse));
+            input.SetMouseButton(0, PrimaryButton());
+            input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+            input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+            var wheel = Raylib.GetMouseWheelMoveV();
+            if (wheel != Vector2.Zero) input.AddScroll(wheel);
+        }
         foreach (var (code, key) in KeyMap) input.SetKey(code, Raylib.IsKeyDown(key));
         // A key pressed and released between two frames still makes one press.
         for (int i = 0; i < keysPressedCount; i++)

@@ -102,7 +102,7 @@ public sealed partial class DesktopHost : IDisposable
         Ui = new UiRenderer(Gpu, Fonts);
         Raylib.SetShapesTexture(Fonts.AtlasTexture, Fonts.AtlasWhite);
         StartupTrace.Mark("host: ui renderer");
-        AudioDevice = options.AudioDevice?.GetAwaiter().GetResult() ?? (options.Audio ? OpenAudio() : new SilentAudioDevice());
+        AudioDevice = options.AudioDevice?.GetAwaiter().GetResult() ?? (options.Audio ? OpenAudio() : new SilentAudioDevice { Records = false });
         StartupTrace.Mark("host: audio");
         rawClicks = X11RawClicks.Open();
         StartupTrace.Mark("host: open");
@@ -127,7 +127,7 @@ public sealed partial class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (RaylibAudioDevice.TryOpen() is { } device) return device;
         Log.Warning("no audio device opened; the game runs silent");
-        return new SilentAudioDevice();
+        return new SilentAudioDevice { Records = false };
     }
 
     /// <summary>Shrinks the window to fit the monitor, keeping room for panels and a title bar, and centres it.</summary>

@@ -90,7 +90,7 @@ public sealed class WindowFrameTests(DisplayFixture display, ITestOutputHelper o
     }
 
     [Fact]
-    public void A_picture_the_scene_shows_later_is_painted_and_uploaded_as_it_loads_and_kept_while_unused()
+    public void A_picture_the_scene_shows_later_is_painted_and_uploaded_as_it_loads_kept_while_unused_and_let_go_with_the_scene()
     {
         if (NoDisplay()) return;
         using var host = Open();
@@ -122,5 +122,11 @@ public sealed class WindowFrameTests(DisplayFixture display, ITestOutputHelper o
             Assert.True(host.LastAllocations.total == 0, $"round {round}: {host.LastAllocations}");
         }
         Assert.Equal(2, paints);
+
+        // The next scene holds none of them: once unused for long enough they leave the GPU.
+        rt.Scenes.Register("empty", _ => { });
+        SceneManager.LoadScene("empty");
+        for (int i = 0; i < 130; i++) host.Frame(rt);
+        Assert.Equal(0, host.Gpu.TextureCount);
     }
 }

@@ -129,6 +129,27 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         Assert.Equal(1, host.Gpu.MeshCount);
     }
 
+    [Fact]
+    public void A_window_without_sound_output_plays_silently_and_keeps_no_record_of_each_sound()
+    {
+        if (NoDisplay()) return;
+        using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var source = new GameObject("Coin").AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = new AudioClip("coin", new float[10_000], frequency: 1000);
+        // A session's worth of sounds: each plays as on a real device, and none is kept once played.
+        for (int i = 0; i < 300; i++)
+        {
+            source.Play();
+            Assert.True(source.isPlaying, $"play {i}");
+            host.Frame(rt);
+        }
+        source.Stop();
+        Assert.False(source.isPlaying);
+        Assert.Empty(Assert.IsType<SilentAudioDevice>(host.AudioDevice).Played);
+    }
+
     /// <summary>
     /// A picture written by hand, and the same picture painted when first needed: a painted one drops its
     /// pixels once uploaded, and paints them again when it is drawn after its GPU copy was freed.

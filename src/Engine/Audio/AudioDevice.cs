@@ -65,8 +65,13 @@ public sealed class SilentAudioDevice : IAudioDevice
     private readonly List<PlayedSound> played = new();
     private float now;
 
-    /// <summary>Every clip start so far, oldest first.</summary>
+    /// <summary>Every clip start so far, oldest first (none when the device does not record).</summary>
     public IReadOnlyList<PlayedSound> Played => played;
+    /// <summary>
+    /// Whether clip starts are kept in <see cref="Played"/>. A window without sound output, which may stay open
+    /// for hours, keeps none, so that the list does not grow with every sound of the session.
+    /// </summary>
+    public bool Records { get; init; } = true;
     public float MasterVolume { get; set; } = 1f;
 
     public void Update(float time)
@@ -80,7 +85,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         voices[voice] = new Voice { clip = clip, volume = volume, pitch = pitch, loop = loop };
-        played.Add(new PlayedSound(voice, clip.name, volume, loop, now));
+        if (Records) played.Add(new PlayedSound(voice, clip.name, volume, loop, now));
     }
 
     public void Stop(int voice) { if (voices.TryGetValue(voice, out var v)) v.stopped = true; }

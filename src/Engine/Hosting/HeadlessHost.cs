@@ -12,6 +12,11 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedInput Script { get; }
     /// <summary>The frame time each step advances by.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
+    /// <summary>
+    /// Runs each frame in place of the engine's own step at <see cref="FrameTime"/>: a window that steps the
+    /// engine and draws it, the pointer still scripted by <see cref="Script"/>. Null steps headless.
+    /// </summary>
+    public Action<Runtime>? FrameRunner { get; set; }
 
     public HeadlessHost(RuntimeOptions? options = null)
     {
@@ -24,7 +29,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.MakeCurrent();
         Script.Apply();
-        Runtime.Step(dt ?? FrameTime);
+        if (FrameRunner is { } run) run(Runtime);
+        else Runtime.Step(dt ?? FrameTime);
     }
 
     public void Frames(int count)
