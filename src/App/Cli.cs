@@ -20,9 +20,10 @@ public static class Cli
                                                       frame times and allocation of the window per scene (vsync off),
                                                       or of one scene ("stress" for the stress scene and its bare twin)
           TovaliFair bench launch-child game|bare     (used by bench engine) open the window, draw a second, report memory
-          TovaliFair bench soak [--cycles N] [--data-dir DIR]
+          TovaliFair bench soak [--cycles N] [--every K] [--data-dir DIR]
                                                       a long session in the window: N cycles (20) of menu, each
                                                       game and a round in it, back; memory, objects, GPU, files
+                                                      (after cycles 1, 5, 10, 20, or every K cycles)
           TovaliFair bench storage                    saves killed at random moments, damaged settings files
           TovaliFair bench storage-writer --data-dir DIR
                                                       (used by bench storage) save a changing profile until killed
@@ -39,7 +40,7 @@ public static class Cli
         """;
 
     /// <summary>The options that take a value.</summary>
-    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed", "--frames", "--cycles"];
+    private static readonly string[] ValueOptions = ["--data-dir", "--screenshot", "--after", "--scene", "--rounds", "--spins", "--seed", "--frames", "--cycles", "--every"];
 
     public static int Run(string[] args)
     {
@@ -89,7 +90,7 @@ public static class Cli
             case "bench" when rest.Count >= 3 && rest[1] == "launch-child":
                 return LaunchBench.Child(rest[2]);
             case "bench" when rest.Count >= 2 && rest[1] == "soak":
-                return SoakBench.Run(dataDir, CyclesOption(rest) ?? 20);
+                return SoakBench.Run(dataDir, CyclesOption(rest, "--cycles") ?? 20, CyclesOption(rest, "--every"));
             case "bench" when rest.Count >= 2 && rest[1] == "storage":
                 return StorageBench.Run();
             case "bench" when rest.Count >= 2 && rest[1] == "storage-writer" && dataDir is not null:
@@ -109,9 +110,9 @@ public static class Cli
         }
     }
 
-    /// <summary>The value of --cycles, or null when absent or not a whole number above 0.</summary>
-    private static int? CyclesOption(List<string> args) =>
-        int.TryParse(TakeOption(args, "--cycles"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
+    /// <summary>The value of a count of cycles (--cycles, --every), or null when absent or not a whole number above 0.</summary>
+    private static int? CyclesOption(List<string> args, string option) =>
+        int.TryParse(TakeOption(args, option), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
 
     /// <summary>The value of --frames, or null when absent or not a whole number.</summary>
     private static int? FramesOption(List<string> args) =>

@@ -21,7 +21,7 @@ public static class SoakBench
     /// <summary>A wait in the cycle that has not ended after this much game time stops the run as stuck.</summary>
     private const float Limit = 60f;
 
-    public static int Run(string? dataDir, int cycles)
+    public static int Run(string? dataDir, int cycles, int? every = null)
     {
         var dataPath = AppInfo.DataPathFor(dataDir ?? Path.Combine(Path.GetTempPath(), "tovali-soak-" + Environment.ProcessId));
         Directory.CreateDirectory(dataPath);
@@ -56,7 +56,7 @@ public static class SoakBench
                         return 1;
                     }
                 }
-                if (cycle is 1 or 5 or 10 or 20 || cycle % 20 == 0 || cycle == cycles)
+                if ((every is { } k ? cycle % k == 0 : cycle is 1 or 5 or 10 or 20 || cycle % 20 == 0) || cycle == cycles)
                 {
                     // On the menu long enough for the GPU to let go of what the games drew (it keeps a resource
                     // for a few seconds' worth of frames after its last draw).
@@ -196,6 +196,14 @@ public static class SoakBench
         var files = Directory.EnumerateFiles(dataPath, "*", SearchOption.AllDirectories).Select(f => new FileInfo(f)).ToList();
         Console.WriteLine(string.Create(inv,
             $"soak: cycle {cycle,3} rss {Rss() / 1048576.0:F1} MB heap {heap / 1048576.0:F2} MB objects {rt.AllObjects().Count()} tasks {rt.Coroutines.Count} renderers {rt.ActiveRenderers.Count} gpu meshes {window.Gpu.MeshCount} textures {window.Gpu.TextureCount} glyph sizes {window.Fonts.RasterisedSizes} data files {files.Count} ({files.Sum(f => f.Length) / 1024.0:F0} KB) [{wall.Elapsed.TotalSeconds:F0} s]"));
+        if (ProcessMemory.Read() is { } m)
+        {
+            var line = string.Create(inv,
+                $"soak:   resident: c heap {m.heap / 1048576.0:F1} MB, other anonymous {m.anonymous / 1048576.0:F1} MB, compiled code {m.jitCode / 1048576.0:F1} MB, files {m.files / 1048576.0:F1} MB; gc committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled");
+            if (ProcessMemory.Allocator() is { } c)
+                line += string.Create(inv, $"; malloc in use {c.inUse / 1048576.0:F1} MB, free {c.free / 1048576.0:F1} MB");
+            Console.WriteLine(line);
+        }
         if (cycle == 0) return;
         foreach (var f in files.OrderByDescending(f => f.Length).Take(4))
             Console.WriteLine(string.Create(inv, $"soak:   {Path.GetRelativePath(dataPath, f.FullName)} {f.Length / 1024.0:F1} KB"));
