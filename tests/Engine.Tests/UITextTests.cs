@@ -120,6 +120,50 @@ public class UITextTests
     }
 
     [Fact]
+    public void A_changed_text_lays_out_again_into_its_own_lines_as_a_fresh_layout_would_and_a_one_run_text_makes_no_garbage()
+    {
+        using var f = new UIFixture(new FixedMeasurer());
+        var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
+        UIFixture.CenterAt(box, new Vector2(270f, 480f), new Vector2(100f, 300f));
+        var t = UI.Text(box.transform, "label", "", 20f, TextAnchor.UpperLeft, Color.white);
+        string[] Drawn() => UISystem.BuildDrawList(f.host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text)
+            .Select(c => $"{c.text}|{c.bold}|{c.rect.x}|{c.rect.y}").ToArray();
+        string[] Fresh(string text)
+        {
+            var other = UI.Text(box.transform, "fresh", text, 20f, TextAnchor.UpperLeft, Color.white);
+            t.enabled = false;
+            var drawn = Drawn();
+            t.enabled = true;
+            EngineObject.DestroyImmediate(other.gameObject);
+            return drawn;
+        }
+        // More lines, fewer, other weights, back to one run: each drawn as a text laid out for the first time.
+        foreach (var text in new[] { "hello <b>bigger</b> world", "abcdefghijkl", "one", "hello big world", "<b>x</b>y\nz", "" , "1,250 chips" })
+        {
+            var expected = Fresh(text);
+            t.text = text;
+            Assert.Equal(expected, Drawn());
+        }
+
+        // A line that did not change keeps its run's text when another line changes.
+        t.text = "hello big\nworld";
+        var before = t.Layout().lines[0].runs[0].text;
+        t.text = "hello big\nthere";
+        Assert.Same(before, t.Layout().lines[0].runs[0].text);
+
+        // A counter's one-run text changing every frame: laid out again into the same lines, nothing allocated.
+        string[] amounts = ["Cash 1,000", "Cash 1,025", "Cash 1,050"];
+        for (int i = 0; i < amounts.Length; i++) { t.text = amounts[i]; Drawn(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            t.text = amounts[i % amounts.Length];
+            UISystem.BuildDrawList(f.host.Runtime);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    [Fact]
     public void Scaled_panel_scales_text_size_and_outline_draws_copies_first()
     {
         using var f = new UIFixture(new FixedMeasurer());

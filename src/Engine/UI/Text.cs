@@ -34,7 +34,10 @@ public sealed class Text : Graphic
 
     public Text() { color = new Color(0.196f, 0.196f, 0.196f); }
 
-    /// <summary>The laid-out lines for the current rectangle, in canvas units.</summary>
+    /// <summary>
+    /// The laid-out lines for the current rectangle, in canvas units. The result is the text's own and is
+    /// laid out again in place when the text, its size or its width change.
+    /// </summary>
     public TextLayoutResult Layout()
     {
         var r = rectTransform.LocalRect();
@@ -45,17 +48,23 @@ public sealed class Text : Graphic
     {
         // Text rarely changes between frames: keep the last layout and reuse it while nothing it depends on changed.
         var measurer = Runtime.Current.TextMeasurer;
-        if (cached is { } c && ReferenceEquals(cachedText, text) && cachedSize == size && cachedWidth == maxWidth
+        if (laidOut && ReferenceEquals(cachedText, text) && cachedSize == size && cachedWidth == maxWidth
             && cachedBold == bold && cachedRich == supportRichText && ReferenceEquals(cachedMeasurer, measurer)
             && cachedVersion == measurer.Version)
-            return c;
-        cached = TextLayout.Layout(text, size, bold, supportRichText, maxWidth, measurer);
+            return layout;
+        // A changed text lays out into the lines it has, so that changing it (a counter) makes no garbage.
+        TextLayout.Layout(text, size, bold, supportRichText, maxWidth, measurer, layout);
+        laidOut = true;
         (cachedText, cachedSize, cachedWidth, cachedBold, cachedRich, cachedMeasurer, cachedVersion)
             = (text, size, maxWidth, bold, supportRichText, measurer, measurer.Version);
-        return cached;
+        return layout;
     }
 
-    private TextLayoutResult? cached;
+    private TextLayoutResult layout = new();
+    private bool laidOut;
+
+    // A copy lays out into lines of its own.
+    internal override void OnCloned() { base.OnCloned(); layout = new(); laidOut = false; }
     private string? cachedText;
     private float cachedSize, cachedWidth;
     private bool cachedBold, cachedRich;

@@ -11,11 +11,58 @@ public sealed class TextLine
     public override string ToString() => string.Concat(runs.Select(r => r.text));
 }
 
-/// <summary>Lines of a laid-out text with the height of one line (before line spacing).</summary>
-public sealed record TextLayoutResult(IReadOnlyList<TextLine> lines, float lineHeight)
+/// <summary>
+/// Lines of a laid-out text with the height of one line (before line spacing). A text lays out again into
+/// the result it has: its line objects, run lists and the run texts that did not change are kept.
+/// </summary>
+public sealed class TextLayoutResult
 {
-    public float width => lines.Count == 0 ? 0f : lines.Max(l => l.width);
-    public float Height(float lineSpacing) => lines.Count == 0 ? 0f : lineHeight * (1f + (lines.Count - 1) * lineSpacing);
+    private readonly List<TextLine> used = new();
+    // Lines of an earlier, longer layout, kept for the next one that needs them.
+    private readonly Stack<TextLine> spare = new();
+    private int filled;
+
+    public IReadOnlyList<TextLine> lines => used;
+    public float lineHeight { get; private set; }
+
+    public float width
+    {
+        get
+        {
+            float widest = 0f;
+            for (int i = 0; i < used.Count; i++) widest = MathF.Max(widest, used[i].width);
+            return widest;
+        }
+    }
+
+    public float Height(float lineSpacing) => used.Count == 0 ? 0f : lineHeight * (1f + (used.Count - 1) * lineSpacing);
+
+    internal void Begin(float height)
+    {
+        lineHeight = height;
+        filled = 0;
+    }
+
+    /// <summary>The next line to fill: the one that was at its place in the last layout (its runs still the old ones), else a fresh one.</summary>
+    internal TextLine NextLine()
+    {
+        if (filled < used.Count) return used[filled++];
+        var line = spare.Count > 0 ? spare.Pop() : new TextLine();
+        line.runs.Clear();
+        used.Add(line);
+        filled++;
+        return line;
+    }
+
+    /// <summary>Lines the last layout had beyond this one's go to the spares.</summary>
+    internal void End()
+    {
+        for (int i = used.Count - 1; i >= filled; i--)
+        {
+            spare.Push(used[i]);
+            used.RemoveAt(i);
+        }
+    }
 }
 
 /// <summary>
@@ -33,11 +80,17 @@ public static class TextLayout
 
     /// <summary>Lays text out in lines no wider than <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
     public static TextLayoutResult Layout(string text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer)
+        => Layout(text, fontSize, bold, richText, maxWidth, measurer, new TextLayoutResult());
+
+    /// <summary>Lays text out into <paramref name="into"/>, reusing its lines, and returns it.</summary>
+    public static TextLayoutResult Layout(string text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer, TextLayoutResult into)
     {
         text ??= "";
-        var run = new Pass(text, Flatten(text, richText, bold, out bool asWritten), asWritten, fontSize, maxWidth + 0.01f, measurer);
+        into.Begin(measurer.LineHeight(fontSize));
+        var run = new Pass(text, Flatten(text, richText, bold, out bool asWritten), asWritten, fontSize, maxWidth + 0.01f, measurer, into);
         run.Lay();
-        return new TextLayoutResult(run.lines, measurer.LineHeight(fontSize));
+        into.End();
+        return into;
     }
 
     /// <summary>
@@ -73,9 +126,8 @@ public static class TextLayout
     /// One layout over the buffers. The line being filled is the stretch [lineStart, lineEnd); the spaces read
     /// since the last word and the word being read follow it directly (the spaces where a line breaks are dropped).
     /// </summary>
-    private struct Pass(string text, int count, bool asWritten, float fontSize, float limit, ITextMeasurer measurer)
+    private struct Pass(string text, int count, bool asWritten, float fontSize, float limit, ITextMeasurer measurer, TextLayoutResult into)
     {
-        public readonly List<TextLine> lines = new();
         private int lineStart, lineEnd, spaceStart, spaces, wordStart, wordLength;
 
         public void Lay()
@@ -146,21 +198,35 @@ public static class TextLayout
 
         private readonly void EndLine(int start, int end)
         {
-            var line = new TextLine();
+            var line = into.NextLine();
+            var runs = line.runs;
             var w = weights!;
             float x = 0f;
-            for (int s = start; s < end;)
+            int r = 0;
+            for (int s = start; s < end; r++)
             {
                 int e = s + 1;
                 while (e < end && w[e] == w[s]) e++;
                 float width = Measure(s, e);
-                string runText = asWritten && s == 0 && e == count ? text : new string(chars!, s, e - s);
-                line.runs.Add(new TextRun(runText, w[s], x, width));
+                var run = new TextRun(RunText(r < runs.Count ? runs[r].text : null, s, e), w[s], x, width);
+                if (r < runs.Count) runs[r] = run;
+                else runs.Add(run);
                 x += width;
                 s = e;
             }
+            if (r < runs.Count) runs.RemoveRange(r, runs.Count - r);
             line.width = x;
-            lines.Add(line);
+        }
+
+        /// <summary>
+        /// The text of the run [start, end): the text itself when it is one run as written, else the text the
+        /// run at this place had in the last layout when its characters are the same, else a new string.
+        /// </summary>
+        private readonly string RunText(string? before, int start, int end)
+        {
+            if (asWritten && start == 0 && end == count) return text;
+            var span = new ReadOnlySpan<char>(chars, start, end - start);
+            return before is not null && span.SequenceEqual(before) ? before : new string(span);
         }
 
         /// <summary>Width of a stretch: the sum of its runs of one weight, each measured whole.</summary>
