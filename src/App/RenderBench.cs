@@ -159,10 +159,11 @@ public static class RenderBench
     /// <summary>
     /// Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases and
     /// <see cref="lastAlloc"/> the allocation per frame. Without a builder the scene is one of the game's own.
+    /// The engine plays through a silent device that, like the window's own without sound, keeps no list of its sounds.
     /// </summary>
     private static double[] Measure(DesktopHost host, string name, Action<Scene>? build, int frames, Action? afterWarmup = null, Action? perFrame = null)
     {
-        using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice(), TextMeasurer = host.Fonts, Seed = 1 });
+        using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice { Records = false }, TextMeasurer = host.Fonts, Seed = 1 });
         if (build is null) GameScenes.Register(runtime);
         else runtime.Scenes.Register(name, build);
         SceneManager.LoadScene(name);
