@@ -89,13 +89,9 @@ public sealed class AnimatedCounter : Behaviour
     private void Render()
     {
         if (!EngineObject.Alive(text)) return;
-        // Formatted in place first: a value that shows as the text already on show changes nothing, and a new
-        // one makes only its string.
-        if (FormatInPlace(shown) is { } written)
-        {
-            var chars = new ReadOnlySpan<char>(digits, 0, written);
-            if (!chars.SequenceEqual(text.text)) text.text = new string(chars);
-        }
+        // Formatted in place and shown from there: a value that shows as the text already on show changes
+        // nothing, and a new one makes no string.
+        if (FormatInPlace(shown) is { } written) text.SetCharacters(new ReadOnlySpan<char>(digits, 0, written));
         else text.text = Format(shown);
     }
 
