@@ -258,10 +258,19 @@ public static class RenderBench
         }
     }
 
+    /// <summary>A cash amount that changes every frame, formatted into a buffer of its own and shown from there.</summary>
     private sealed class Counter : Behaviour
     {
         public Text? label;
-        protected override void Update() { if (label is not null) label.text = $"Cash {Time.frameCount * 25:N0}"; }
+        private readonly char[] shown = new char[32];
+
+        protected override void Update()
+        {
+            if (label is null) return;
+            "Cash ".CopyTo(shown);
+            (Time.frameCount * 25).TryFormat(shown.AsSpan(5), out int digits, "N0");
+            label.SetCharacters(shown.AsSpan(0, 5 + digits));
+        }
     }
 
     private static void BuildStress(Scene scene)
