@@ -232,6 +232,30 @@ public class MachineNavigationTests
     }
 
     [Fact]
+    public void A_swipe_while_the_camera_zooms_in_leaves_the_tapped_machine_the_one_played()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.Machine(0);
+        rig.host.Click(MachineAutoplay.ScreenOf(m.transform.position + new Vector3(0f, 6f, -1.5f)));
+        Assert.True(rig.Cam.zoomingIn, "step: the tap starts the zoom");
+        Swipe(rig, -200f);
+        Step("the swipe during the zoom moves nothing", () =>
+        {
+            Assert.Equal(0, Focused(rig));
+            Assert.Equal("Bronze Machine", rig.UI.machineText!.text);
+        });
+        rig.host.Seconds(1.5f);
+        Step("the machine the camera zoomed into is the one selected, with its own chips", () =>
+        {
+            Assert.True(m.onSelected, "the tapped machine is selected");
+            Assert.False(rig.Machine(1).onSelected, "its neighbour is not");
+            Assert.EndsWith("Play", rig.GameAnim.GetCurrentAnimatorStateInfo(0).name);
+            Assert.Same(rig.Group.machinePrefabs[0].billTexture[0], rig.UI.chips[0].sprite);
+        });
+    }
+
+    [Fact]
     public void A_press_that_moves_is_not_a_tap_and_the_back_button_returns_to_the_menu()
     {
         using var rig = new MachineRig();
