@@ -41,7 +41,7 @@ public class QM_CubeChecker : Behaviour
     {
         if (other.gameObject.tag != CubeTag) return;
         var cube = other.gameObject;
-        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count <= 3) cubeChecked.Add(cube);
+        if (!CubeFaces.Counted(cubeChecked, cube) && cubeChecked.Count <= 3) cubeChecked.Add(cube);
         if (cubeChecked.Count == 3) allCubePassed = true;
     }
 
@@ -57,7 +57,7 @@ public class QM_CubeChecker : Behaviour
         if (allCubePassed && cubeChecked.Count == 3)
         {
             m.CheckMachine();
-            cubeChecked = new List<GameObject>();
+            cubeChecked.Clear();
             allCubePassed = false;
         }
     }
@@ -117,7 +117,7 @@ public class QM_CubeChecker : Behaviour
     public void RandomCubeTransform()
     {
         // A cube that bounced back into the volume after the last check must not count for the next round.
-        cubeChecked = new List<GameObject>();
+        cubeChecked.Clear();
         allCubePassed = false;
         var random = Runtime.Current.Random;
         float Uniform(float a) => (float)(random.NextDouble() * 2.0 - 1.0) * a;
