@@ -151,6 +151,30 @@ public class ColorGameTableTests
     }
 
     [Fact]
+    public void Big_stakes_and_payouts_on_the_board_lines_stay_on_one_line_each_inside_their_own_box()
+    {
+        using var rig = new ColorGameRig(cash: 10_000_000);
+        rig.host.Runtime.TextMeasurer = new BoldDigits();
+        // A hundred bills of 1000 on each colour, and a draw that shows three colours once.
+        var ledger = rig.Picker.playResult;
+        for (int slot = 0; slot < 6; slot++)
+            for (int chip = 0; chip < 100; chip++) ledger.UpdateBets(slot, 1000);
+        ledger.result = [1, 0, 1, 0, 1, 0];
+        rig.Board.Set(ledger);
+        rig.host.Frames(1);
+        Assert.Equal("B 100000 X 1 = B 100000", rig.Line(0));
+        var commands = UISystem.BuildDrawList(rig.host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text).ToList();
+        foreach (var text in rig.Board.colorCalcs)
+        {
+            var box = text.rectTransform.screenRect;
+            var runs = commands.Where(c => c.rect.y >= box.y - 1f && c.rect.yMax <= box.yMax + 1f && c.rect.x >= box.x - 1f
+                && c.rect.xMax <= box.xMax + 1f && text.text.Contains(c.text!)).ToList();
+            Assert.True(string.Concat(runs.Select(r => r.text)).Replace(" ", "") == text.text.Replace(" ", ""),
+                $"'{text.text}' is drawn whole inside its box {box} on one line (drawn there: {string.Join(" | ", runs.Select(r => r.text + " " + r.rect))})");
+        }
+    }
+
+    [Fact]
     public void Without_cash_a_bill_or_a_touch_opens_the_store_and_closing_it_lets_the_table_go_on()
     {
         using var rig = new ColorGameRig(cash: 0);

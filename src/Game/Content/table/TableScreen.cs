@@ -113,6 +113,8 @@ public static class TableScreen
             }
             float textX = x + Math.Max(1, pictures.Count) * (Picture + 2f) + 6f;
             var text = Text(board.transform, "Line" + line, "Waiting...", new Vector2(textX, y), new Vector2(columnWidth - (textX - x) - 4f, 28f), 18f);
+            // Big stakes make long sums: drawn smaller on their own line rather than wrapped over the next one.
+            text.shrinkToFit = true;
             parts.board.colorCalcs.Add(text);
         }
         Text(board.transform, "BetLabel", "TOTAL BET", new Vector2(12f, totalsTop + 2f), new Vector2(110f, 24f), 15f, bold: true, color: Look.Gold);
