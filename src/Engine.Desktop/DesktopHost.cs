@@ -220,6 +220,8 @@ public sealed partial class DesktopHost : IDisposable
             Fonts.Prepare(shown, t.fontSize, t.bold);
             // A text with rich-text bold shows the other weight too.
             if (t.supportRichText && !t.bold && shown.Contains("<b>", StringComparison.Ordinal)) Fonts.Prepare(shown, t.fontSize, true);
+            // Laid out once, so that its lines exist before it is first shown (a result dialog's texts).
+            if (t.GetComponent<RectTransform>() is not null) t.Layout();
         }
     }
 

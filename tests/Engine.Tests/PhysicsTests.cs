@@ -329,6 +329,17 @@ public class PhysicsTests
         Assert.Same(hit.collider, all[0].collider);
         Assert.Equal(hit.distance, all[0].distance, 3);
         Assert.Equal(all.Length, all.Select(h => h.collider).Distinct().Count());
+
+        // Into a list the caller keeps: the same hits, and casting again makes no garbage.
+        var into = new List<RaycastHit>();
+        void CastInto() => Physics.RaycastAll(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), into, maxDistance, mask,
+            ignoreTriggers ? QueryTriggerInteraction.Ignore : QueryTriggerInteraction.Collide);
+        CastInto();
+        Assert.Equal(all.Select(h => (h.collider, h.distance)), into.Select(h => (h.collider, h.distance)));
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        CastInto();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.Equal(all.Length, into.Count);
     }
 
     private static BoxCollider StaticBox(string name, Vector3 position, Vector3 size)

@@ -120,7 +120,7 @@ public class UITextTests
     }
 
     [Fact]
-    public void A_changed_text_lays_out_again_into_its_own_lines_as_a_fresh_layout_would_and_a_one_run_text_makes_no_garbage()
+    public void A_changed_text_lays_out_again_into_its_own_lines_as_a_fresh_layout_would_and_makes_no_garbage()
     {
         using var f = new UIFixture(new FixedMeasurer());
         var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
@@ -145,22 +145,27 @@ public class UITextTests
             Assert.Equal(expected, Drawn());
         }
 
-        // A line that did not change keeps its run's text when another line changes.
-        t.text = "hello big\nworld";
-        var before = t.Layout().lines[0].runs[0].text;
-        t.text = "hello big\nthere";
-        Assert.Same(before, t.Layout().lines[0].runs[0].text);
-
-        // A counter's one-run text changing every frame: laid out again into the same lines, nothing allocated.
-        string[] amounts = ["Cash 1,000", "Cash 1,025", "Cash 1,050"];
-        for (int i = 0; i < amounts.Length; i++) { t.text = amounts[i]; Drawn(); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        // Texts changed every frame, of one run, of several lines and with tags, as strings or as characters
+        // from a buffer: laid out again into the same lines, nothing allocated.
+        string[] shown = ["Cash 1,000", "You won <b>50</b>\non Red", "one two three four five six seven", "Cash 1,025"];
+        var digits = new char[16];
+        void Show(int i)
         {
-            t.text = amounts[i % amounts.Length];
+            if (i % 2 == 0) t.text = shown[i % shown.Length];
+            else { "Cash ".CopyTo(digits); (i * 25).TryFormat(digits.AsSpan(5), out int n); t.SetCharacters(digits.AsSpan(0, 5 + n)); }
             UISystem.BuildDrawList(f.host.Runtime);
         }
+        for (int i = 0; i < 8; i++) Show(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) Show(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+
+        // Characters shown from a buffer read back as the text; the buffer may change after.
+        "Cash 99".CopyTo(digits);
+        t.SetCharacters(digits.AsSpan(0, 7));
+        digits[5] = '0';
+        Assert.Equal("Cash 99", t.text);
+        Assert.Equal(["Cash 99"], Drawn().Select(d => d.Split('|')[0]));
     }
 
     [Fact]

@@ -89,19 +89,18 @@ public sealed class AnimatedCounter : Behaviour
     private void Render()
     {
         if (!EngineObject.Alive(text)) return;
-        // Formatted in place first: a value that shows as the text already on show changes nothing, and a new
-        // one makes only its string.
-        if (FormatInPlace(shown) is { } written)
-        {
-            var chars = new ReadOnlySpan<char>(digits, 0, written);
-            if (!chars.SequenceEqual(text.text)) text.text = new string(chars);
-        }
+        // Formatted in place and shown from there: a value that shows as the text already on show changes
+        // nothing, and a new one makes no string.
+        if (FormatInPlace(shown) is { } written) text.SetCharacters(new ReadOnlySpan<char>(digits, 0, written));
         else text.text = Format(shown);
     }
 
     private char[] digits = new char[32];
     private CompositeFormat? parsed;
     private string? parsedFrom;
+    // A format of one hole, "{0}" or "{0:spec}", between plain texts: [0, prefix) + the number + [suffix, end).
+    private bool oneHole;
+    private int prefix, specStart, specLength, suffix;
 
     /// <summary>Writes the value's text into <see cref="digits"/> and returns its length; null when the format is bad.</summary>
     private int? FormatInPlace(double v)
@@ -110,11 +109,12 @@ public sealed class AnimatedCounter : Behaviour
         {
             if (!ReferenceEquals(parsedFrom, format))
             {
-                parsed = CompositeFormat.Parse(format);
+                oneHole = OneHole(format, out prefix, out specStart, out specLength, out suffix);
+                parsed = oneHole ? null : CompositeFormat.Parse(format);
                 parsedFrom = format;
             }
             int written;
-            while (!digits.AsSpan().TryWrite(CultureInfo.InvariantCulture, parsed!, out written, v))
+            while (!(oneHole ? TryWriteOneHole(v, out written) : digits.AsSpan().TryWrite(CultureInfo.InvariantCulture, parsed!, out written, v)))
             {
                 if (digits.Length >= MaxTextLength) return null;
                 digits = new char[digits.Length * 2];
@@ -122,6 +122,38 @@ public sealed class AnimatedCounter : Behaviour
             return written;
         }
         catch (FormatException) { return null; }
+    }
+
+    // The number's own formatting, the same text as the composite format gives: the composite path boxes
+    // the value (until the runtime has optimised it), which would be garbage for every value a counter shows.
+    private bool TryWriteOneHole(double v, out int written)
+    {
+        written = 0;
+        var f = format.AsSpan();
+        var into = digits.AsSpan();
+        if (!f[..prefix].TryCopyTo(into)) return false;
+        if (!v.TryFormat(into[prefix..], out int n, f.Slice(specStart, specLength), CultureInfo.InvariantCulture)) return false;
+        if (!f[suffix..].TryCopyTo(into[(prefix + n)..])) return false;
+        written = prefix + n + f.Length - suffix;
+        return true;
+    }
+
+    /// <summary>Whether a format is plain text, one "{0}" or "{0:spec}", and plain text (no other braces).</summary>
+    private static bool OneHole(string f, out int prefix, out int specStart, out int specLength, out int suffix)
+    {
+        prefix = f.IndexOf('{');
+        specStart = specLength = suffix = 0;
+        if (prefix < 0 || f.AsSpan(0, prefix).Contains('}') || prefix + 2 >= f.Length || f[prefix + 1] != '0') return false;
+        int at = prefix + 2;
+        if (f[at] == ':')
+        {
+            int close = f.IndexOf('}', at + 1);
+            if (close < 0 || f.AsSpan(at + 1, close - at - 1).Contains('{')) return false;
+            (specStart, specLength, suffix) = (at + 1, close - at - 1, close + 1);
+        }
+        else if (f[at] == '}') (specStart, specLength, suffix) = (at, 0, at + 1);
+        else return false;
+        return f.AsSpan(suffix).IndexOfAny('{', '}') < 0;
     }
 
     /// <summary>Longest text formatted in place; a longer one is formatted as a new string.</summary>

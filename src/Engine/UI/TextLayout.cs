@@ -1,7 +1,14 @@
 namespace Fairground.Engine;
 
-/// <summary>One stretch of a line in one weight, placed from the line's left edge.</summary>
-public readonly record struct TextRun(string text, bool bold, float x, float width);
+/// <summary>
+/// One stretch of a line in one weight, placed from the line's left edge. Its characters are a part of the
+/// text as written, or of its layout's own copy when tags were taken out.
+/// </summary>
+public readonly record struct TextRun(ReadOnlyMemory<char> chars, bool bold, float x, float width)
+{
+    /// <summary>The run's characters as a string (the text itself when the run is the whole text as written).</summary>
+    public string text => chars.ToString();
+}
 
 /// <summary>One laid-out line of text.</summary>
 public sealed class TextLine
@@ -13,11 +20,13 @@ public sealed class TextLine
 
 /// <summary>
 /// Lines of a laid-out text with the height of one line (before line spacing). A text lays out again into
-/// the result it has: its line objects, run lists and the run texts that did not change are kept.
+/// the result it has: its line objects, run lists and its copy of the characters are kept.
 /// </summary>
 public sealed class TextLayoutResult
 {
     private readonly List<TextLine> used = new();
+    // The characters laid out, when they are not the text as written (tags taken out): the runs point into it.
+    private char[] copy = [];
     // Lines of an earlier, longer layout, kept for the next one that needs them.
     private readonly Stack<TextLine> spare = new();
     private int filled;
@@ -54,6 +63,14 @@ public sealed class TextLayoutResult
         return line;
     }
 
+    /// <summary>The flattened characters, kept in this result's own buffer (grown when too small).</summary>
+    internal ReadOnlyMemory<char> Keep(ReadOnlySpan<char> chars)
+    {
+        if (copy.Length < chars.Length) copy = new char[Math.Max(64, chars.Length)];
+        chars.CopyTo(copy);
+        return copy.AsMemory(0, chars.Length);
+    }
+
     /// <summary>Lines the last layout had beyond this one's go to the spares.</summary>
     internal void End()
     {
@@ -68,8 +85,8 @@ public sealed class TextLayoutResult
 /// <summary>
 /// Breaks text into lines with a measurer: rich-text bold (<c>&lt;b&gt;…&lt;/b&gt;</c>), explicit line breaks,
 /// greedy wrapping at spaces, and words too long for a line split between characters. A layout works on the
-/// text's characters in place (a buffer per thread) and measures stretches of them as spans, so that laying
-/// out a changed text makes only its lines and the texts of their runs (none for a one-run text as written).
+/// text's characters in place (a buffer per thread) and measures stretches of them as spans; its runs are
+/// parts of the text (or of the result's copy of it), so that laying out into an earlier result makes nothing new.
 /// </summary>
 public static class TextLayout
 {
@@ -80,14 +97,15 @@ public static class TextLayout
 
     /// <summary>Lays text out in lines no wider than <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
     public static TextLayoutResult Layout(string text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer)
-        => Layout(text, fontSize, bold, richText, maxWidth, measurer, new TextLayoutResult());
+        => Layout((text ?? "").AsMemory(), fontSize, bold, richText, maxWidth, measurer, new TextLayoutResult());
 
-    /// <summary>Lays text out into <paramref name="into"/>, reusing its lines, and returns it.</summary>
-    public static TextLayoutResult Layout(string text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer, TextLayoutResult into)
+    /// <summary>Lays characters out into <paramref name="into"/>, reusing its lines, and returns it.</summary>
+    public static TextLayoutResult Layout(ReadOnlyMemory<char> text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer, TextLayoutResult into)
     {
-        text ??= "";
         into.Begin(measurer.LineHeight(fontSize));
-        var run = new Pass(text, Flatten(text, richText, bold, out bool asWritten), asWritten, fontSize, maxWidth + 0.01f, measurer, into);
+        int count = Flatten(text.Span, richText, bold, out bool asWritten);
+        var source = asWritten ? text : into.Keep(new ReadOnlySpan<char>(chars, 0, count));
+        var run = new Pass(source, count, fontSize, maxWidth + 0.01f, measurer, into);
         run.Lay();
         into.End();
         return into;
@@ -97,7 +115,7 @@ public static class TextLayout
     /// Fills the buffers with the characters to lay out and returns their count; <paramref name="asWritten"/>
     /// tells whether they are the text's own, unchanged.
     /// </summary>
-    private static int Flatten(string text, bool richText, bool bold, out bool asWritten)
+    private static int Flatten(ReadOnlySpan<char> text, bool richText, bool bold, out bool asWritten)
     {
         if (chars is null || chars.Length < text.Length)
         {
@@ -110,8 +128,8 @@ public static class TextLayout
         asWritten = true;
         for (int i = 0; i < text.Length;)
         {
-            if (richText && string.CompareOrdinal(text, i, "<b>", 0, 3) == 0) { depth++; i += 3; asWritten = false; continue; }
-            if (richText && depth > 0 && string.CompareOrdinal(text, i, "</b>", 0, 4) == 0) { depth--; i += 4; asWritten = false; continue; }
+            if (richText && text[i..].StartsWith("<b>")) { depth++; i += 3; asWritten = false; continue; }
+            if (richText && depth > 0 && text[i..].StartsWith("</b>")) { depth--; i += 4; asWritten = false; continue; }
             char ch = text[i++];
             if (ch == '\r') { asWritten = false; continue; }
             if (ch == '\t') { ch = ' '; asWritten = false; }
@@ -125,8 +143,9 @@ public static class TextLayout
     /// <summary>
     /// One layout over the buffers. The line being filled is the stretch [lineStart, lineEnd); the spaces read
     /// since the last word and the word being read follow it directly (the spaces where a line breaks are dropped).
+    /// <paramref name="source"/> holds the same characters as the buffer, for the runs to point into.
     /// </summary>
-    private struct Pass(string text, int count, bool asWritten, float fontSize, float limit, ITextMeasurer measurer, TextLayoutResult into)
+    private struct Pass(ReadOnlyMemory<char> source, int count, float fontSize, float limit, ITextMeasurer measurer, TextLayoutResult into)
     {
         private int lineStart, lineEnd, spaceStart, spaces, wordStart, wordLength;
 
@@ -208,7 +227,7 @@ public static class TextLayout
                 int e = s + 1;
                 while (e < end && w[e] == w[s]) e++;
                 float width = Measure(s, e);
-                var run = new TextRun(RunText(r < runs.Count ? runs[r].text : null, s, e), w[s], x, width);
+                var run = new TextRun(source.Slice(s, e - s), w[s], x, width);
                 if (r < runs.Count) runs[r] = run;
                 else runs.Add(run);
                 x += width;
@@ -216,17 +235,6 @@ public static class TextLayout
             }
             if (r < runs.Count) runs.RemoveRange(r, runs.Count - r);
             line.width = x;
-        }
-
-        /// <summary>
-        /// The text of the run [start, end): the text itself when it is one run as written, else the text the
-        /// run at this place had in the last layout when its characters are the same, else a new string.
-        /// </summary>
-        private readonly string RunText(string? before, int start, int end)
-        {
-            if (asWritten && start == 0 && end == count) return text;
-            var span = new ReadOnlySpan<char>(chars, start, end - start);
-            return before is not null && span.SequenceEqual(before) ? before : new string(span);
         }
 
         /// <summary>Width of a stretch: the sum of its runs of one weight, each measured whole.</summary>
