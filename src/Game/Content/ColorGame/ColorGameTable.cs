@@ -220,6 +220,12 @@ public sealed class SquareHover : Behaviour
             && context.RaycastReturn is { } hit)
             foreach (var r in squares)
                 if (EngineObject.Alive(r) && r.gameObject == hit.collider.gameObject) { under = r; break; }
+        Light(ref lit, under);
+    }
+
+    /// <summary>Lights the square now under the pointer (none: no square) and puts out the one lit before.</summary>
+    public static void Light(ref MeshRenderer? lit, MeshRenderer? under)
+    {
         if (under == lit) return;
         if (EngineObject.Alive(lit)) lit.material!.color = Color.white;
         if (under is not null) under.material!.color = Lit;

@@ -13,7 +13,7 @@ public static partial class MachineModel
         mat.transform.localPosition = MatCentre;
         mat.transform.localRotation = Rot.AngleAxis(-MatTilt, Rot.Right);
         mat.AddComponent<QM_ColorPicker>();
-        var atlas = new Material(Color.white, art.CubeAtlas) { glossiness = 0.1f };
+        var hover = mat.AddComponent<MachineMatHover>();
         var grip = new PhysicMaterial(MatFriction, 0f) { name = "machine-mat" };
         for (int slot = 0; slot < GamePalette.Count; slot++)
         {
@@ -26,7 +26,11 @@ public static partial class MachineModel
             square.transform.localRotation = Rot.AngleAxis(180f, Rot.Up);
             var uv = art.CubeFaceUv(slot);
             var size = new Vector3(SquareSize.X, 0.04f, SquareSize.Y);
-            square.AddComponent<MeshRenderer>().Set(Meshes.Box(size, Enumerable.Repeat(Color.white, 6).ToArray(), Enumerable.Repeat(uv, 6).ToArray(), "square"), atlas);
+            // A material each, so that the square under the pointer can light up alone.
+            var renderer = square.AddComponent<MeshRenderer>();
+            renderer.Set(Meshes.Box(size, Enumerable.Repeat(Color.white, 6).ToArray(), Enumerable.Repeat(uv, 6).ToArray(), "square"),
+                new Material(Color.white, art.CubeAtlas) { glossiness = 0.1f });
+            hover.squares.Add(renderer);
             var box = square.AddComponent<BoxCollider>();
             box.size = size;
             box.material = grip;
