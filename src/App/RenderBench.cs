@@ -159,10 +159,11 @@ public static class RenderBench
     /// <summary>
     /// Frame times of a scene after a warm-up; <see cref="lastParts"/> gets the summed phases and
     /// <see cref="lastAlloc"/> the allocation per frame. Without a builder the scene is one of the game's own.
+    /// The engine plays through a silent device that, like the window's own without sound, keeps no list of its sounds.
     /// </summary>
     private static double[] Measure(DesktopHost host, string name, Action<Scene>? build, int frames, Action? afterWarmup = null, Action? perFrame = null)
     {
-        using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice(), TextMeasurer = host.Fonts, Seed = 1 });
+        using var runtime = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = new SilentAudioDevice { Records = false }, TextMeasurer = host.Fonts, Seed = 1 });
         if (build is null) GameScenes.Register(runtime);
         else runtime.Scenes.Register(name, build);
         SceneManager.LoadScene(name);
@@ -257,10 +258,19 @@ public static class RenderBench
         }
     }
 
+    /// <summary>A cash amount that changes every frame, formatted into a buffer of its own and shown from there.</summary>
     private sealed class Counter : Behaviour
     {
         public Text? label;
-        protected override void Update() { if (label is not null) label.text = $"Cash {Time.frameCount * 25:N0}"; }
+        private readonly char[] shown = new char[32];
+
+        protected override void Update()
+        {
+            if (label is null) return;
+            "Cash ".CopyTo(shown);
+            (Time.frameCount * 25).TryFormat(shown.AsSpan(5), out int digits, "N0");
+            label.SetCharacters(shown.AsSpan(0, 5 + digits));
+        }
     }
 
     private static void BuildStress(Scene scene)

@@ -164,9 +164,9 @@ public sealed partial class FontLibrary : ITextMeasurer, IDisposable
     /// Draws one line with its line box's top-left corner at a framebuffer pixel point; the size is the
     /// text's em size in framebuffer pixels.
     /// </summary>
-    public void DrawLine(string text, Vector2 topLeft, float pixelSize, bool isBold, RlColor tint)
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool isBold, RlColor tint)
     {
-        if (string.IsNullOrEmpty(text) || pixelSize <= 0 || tint.A == 0) return;
+        if (text.IsEmpty || pixelSize <= 0 || tint.A == 0) return;
         var f = WithGlyphs(ForDrawing(isBold, pixelSize, out float k), text);
         var face = isBold ? bold : regular;
         float lineBox = pixelSize * face.metrics.LinePerEm;

@@ -54,8 +54,8 @@ public sealed class UiRenderer
                 case UIDrawKind.Rect: DrawRect(box, c, color); break;
                 case UIDrawKind.Sprite: DrawSprite(box, c, color); break;
                 case UIDrawKind.Text:
-                    if (c.text is { Length: > 0 } text)
-                        fonts.DrawLine(text, box.ToPixel(new Vector2(c.rect.x, c.rect.y)), c.fontSize * box.Scale, c.bold, color);
+                    if (!c.chars.IsEmpty)
+                        fonts.DrawLine(c.chars.Span, box.ToPixel(new Vector2(c.rect.x, c.rect.y)), c.fontSize * box.Scale, c.bold, color);
                     break;
             }
         }

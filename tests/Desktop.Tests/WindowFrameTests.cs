@@ -44,6 +44,36 @@ public sealed class WindowFrameTests(DisplayFixture display, ITestOutputHelper o
     }
 
     [Fact]
+    public void A_counter_counting_in_every_frame_and_a_text_changed_in_every_frame_allocate_nothing()
+    {
+        if (NoDisplay()) return;
+        using var host = Open();
+        using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var cash = UI.Text(canvas.transform, "cash", "0", 30f, TextAnchor.MiddleCenter, Color.white);
+        cash.rectTransform.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(400f, 50f));
+        var counter = cash.gameObject.AddComponent<AnimatedCounter>();
+        counter.duration = 100f;
+        var note = UI.Text(canvas.transform, "note", "", 18f, TextAnchor.UpperLeft, Color.white);
+        note.rectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(300f, 200f));
+        string[] notes = ["You won <b>1,250</b> on Red", "Place your bets: tap a colour,\nthen drop the balls", "Good luck"];
+        // Every digit and letter drawn once, so that no frame measured rasterises a glyph.
+        counter.Jump(1234567890);
+        for (int i = 0; i < 6; i++) { note.text = notes[i % notes.Length]; host.Frame(rt); }
+
+        counter.Jump(0);
+        counter.SetValue(9_000_000);
+        for (int i = 0; i < 30; i++)
+        {
+            note.text = notes[i % notes.Length];
+            host.Frame(rt);
+            Assert.True(host.LastAllocations.total == 0, $"frame {i}, '{cash.text}': {host.LastAllocations}");
+        }
+        Assert.True(counter.isCounting);
+    }
+
+    [Fact]
     public void A_panel_scaling_in_draws_from_the_sizes_it_has_and_a_size_held_steady_is_rasterised()
     {
         if (NoDisplay()) return;

@@ -50,6 +50,7 @@ internal sealed class UIFixture : IDisposable
 /// <summary>A fixed advance per character: 10 per character, 12 in bold (at size 20); lines 24 high.</summary>
 internal sealed class FixedMeasurer : ITextMeasurer
 {
-    public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * (bold ? 12f : 10f) * fontSize / 20f;
+    public float MeasureWidth(string text, float fontSize, bool bold) => MeasureWidth(text.AsSpan(), fontSize, bold);
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * (bold ? 12f : 10f) * fontSize / 20f;
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 }

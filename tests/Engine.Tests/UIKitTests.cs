@@ -74,6 +74,27 @@ public class UIKitTests
         Assert.Contains(f.host.Runtime.LogHistory, l => l.level == LogLevel.Warning && l.message.Contains("bad number format"));
     }
 
+    [Theory]
+    [InlineData("{0:N0}")]
+    [InlineData("{0}")]
+    [InlineData("{0:0}")]
+    [InlineData("P {0:N2} won")]
+    [InlineData("{0:0.#}%")]
+    [InlineData("{{{0:N0}}}")]
+    [InlineData("{0,9:N0}|")]
+    [InlineData("{0:N0} of {0:N1}")]
+    public void Counter_shows_what_its_composite_format_gives(string format)
+    {
+        using var f = new UIFixture();
+        var c = Counter(f);
+        c.format = format;
+        foreach (double v in new[] { 0, 1234567.25, -42.5, 0.05, 1e21 })
+        {
+            c.Jump(v);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, v), c.GetComponent<Text>()!.text);
+        }
+    }
+
     [Fact]
     public void Dialog_is_visible_from_show_until_its_hide_animation_ends()
     {

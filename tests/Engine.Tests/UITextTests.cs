@@ -120,6 +120,55 @@ public class UITextTests
     }
 
     [Fact]
+    public void A_changed_text_lays_out_again_into_its_own_lines_as_a_fresh_layout_would_and_makes_no_garbage()
+    {
+        using var f = new UIFixture(new FixedMeasurer());
+        var box = UI.Panel(f.Root, "box", Vector2.Zero, Vector2.Zero);
+        UIFixture.CenterAt(box, new Vector2(270f, 480f), new Vector2(100f, 300f));
+        var t = UI.Text(box.transform, "label", "", 20f, TextAnchor.UpperLeft, Color.white);
+        string[] Drawn() => UISystem.BuildDrawList(f.host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text)
+            .Select(c => $"{c.text}|{c.bold}|{c.rect.x}|{c.rect.y}").ToArray();
+        string[] Fresh(string text)
+        {
+            var other = UI.Text(box.transform, "fresh", text, 20f, TextAnchor.UpperLeft, Color.white);
+            t.enabled = false;
+            var drawn = Drawn();
+            t.enabled = true;
+            EngineObject.DestroyImmediate(other.gameObject);
+            return drawn;
+        }
+        // More lines, fewer, other weights, back to one run: each drawn as a text laid out for the first time.
+        foreach (var text in new[] { "hello <b>bigger</b> world", "abcdefghijkl", "one", "hello big world", "<b>x</b>y\nz", "" , "1,250 chips" })
+        {
+            var expected = Fresh(text);
+            t.text = text;
+            Assert.Equal(expected, Drawn());
+        }
+
+        // Texts changed every frame, of one run, of several lines and with tags, as strings or as characters
+        // from a buffer: laid out again into the same lines, nothing allocated.
+        string[] shown = ["Cash 1,000", "You won <b>50</b>\non Red", "one two three four five six seven", "Cash 1,025"];
+        var digits = new char[16];
+        void Show(int i)
+        {
+            if (i % 2 == 0) t.text = shown[i % shown.Length];
+            else { "Cash ".CopyTo(digits); (i * 25).TryFormat(digits.AsSpan(5), out int n); t.SetCharacters(digits.AsSpan(0, 5 + n)); }
+            UISystem.BuildDrawList(f.host.Runtime);
+        }
+        for (int i = 0; i < 8; i++) Show(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) Show(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+
+        // Characters shown from a buffer read back as the text; the buffer may change after.
+        "Cash 99".CopyTo(digits);
+        t.SetCharacters(digits.AsSpan(0, 7));
+        digits[5] = '0';
+        Assert.Equal("Cash 99", t.text);
+        Assert.Equal(["Cash 99"], Drawn().Select(d => d.Split('|')[0]));
+    }
+
+    [Fact]
     public void Scaled_panel_scales_text_size_and_outline_draws_copies_first()
     {
         using var f = new UIFixture(new FixedMeasurer());

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Fairground.Engine;
 using Tovali;
@@ -73,5 +74,18 @@ public sealed class ColorGameRig : TableRig
         using var probe = new ColorGameRig(seed);
         probe.PlayDraw();
         return (int[])probe.Picker.playResult.result.Clone();
+    }
+
+    private static readonly ConcurrentDictionary<int, int[]> draws = new();
+
+    /// <summary>The first seed whose draw (known from a round played without bets) fits <paramref name="wanted"/>.</summary>
+    public static (int seed, int[] draw) SeedWhere(Func<int[], bool> wanted)
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var draw = draws.GetOrAdd(seed, DrawOf);
+            if (wanted(draw)) return (seed, draw);
+        }
+        throw new InvalidOperationException("no seed up to 40 gives the wanted draw");
     }
 }

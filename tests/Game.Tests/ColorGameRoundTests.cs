@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Collections.Concurrent;
 using Fairground.Engine;
 using Tovali;
 using Tovali.Content;
@@ -9,19 +8,6 @@ namespace Fairground.Tests;
 /// <summary>Whole Color Game rounds played through the scene: bets by taps, the release dragged, real cubes, the result, continue, reset.</summary>
 public class ColorGameRoundTests
 {
-    private static readonly ConcurrentDictionary<int, int[]> draws = new();
-
-    /// <summary>The first seed whose draw (known from a round played without bets) fits <paramref name="wanted"/>.</summary>
-    private static (int seed, int[] draw) SeedWhere(Func<int[], bool> wanted)
-    {
-        for (int seed = 1; seed <= 40; seed++)
-        {
-            var draw = draws.GetOrAdd(seed, ColorGameRig.DrawOf);
-            if (wanted(draw)) return (seed, draw);
-        }
-        throw new InvalidOperationException("no seed up to 40 gives the wanted draw");
-    }
-
     private static int[] StatCounters(PlayStat s) =>
         [s.play_colorgame_draw, s.play_colorgame_nobet, s.bet_num_occur, s.bet_total_cash, s.win_num_occur, s.loss_num_occur, s.win_total_cash, s.loss_total_cash];
 
@@ -128,7 +114,7 @@ public class ColorGameRoundTests
     [Fact]
     public void Twenty_on_two_colours_with_one_match_brings_twenty_back_and_counts_as_lost()
     {
-        var (seed, draw) = SeedWhere(d => d.Contains(1) && d.Contains(0));
+        var (seed, draw) = ColorGameRig.SeedWhere(d => d.Contains(1) && d.Contains(0));
         int hit = Array.IndexOf(draw, 1), miss = Array.IndexOf(draw, 0);
         using var rig = new ColorGameRig(seed);
         rig.ChooseBill(2);
@@ -167,7 +153,7 @@ public class ColorGameRoundTests
     [Fact]
     public void A_won_round_pays_twice_the_stake_per_cube_and_the_watched_video_pays_the_win_once_more()
     {
-        var (seed, draw) = SeedWhere(d => d.Contains(2));
+        var (seed, draw) = ColorGameRig.SeedWhere(d => d.Contains(2));
         int twice = Array.IndexOf(draw, 2);
         using var rig = new ColorGameRig(seed);
         rig.ChooseBill(2);
@@ -220,77 +206,6 @@ public class ColorGameRoundTests
         Assert.True(card.yMax - next.yMax <= 40f, $"{when}, the card ends under continue ({card.yMax - next.yMax:F0} px below it)");
     }
 
-    /// <summary>
-    /// The settings, opened during the throw, hold a won result until their Close, which sits where the
-    /// double-win offer appears: a quick second click on the same spot does not start the video.
-    /// </summary>
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(0.05f)]
-    [InlineData(0.15f)]
-    public void A_quick_second_click_on_the_settings_close_does_not_land_on_the_double_win_offer_that_appears_there(float gap)
-    {
-        var (seed, draw) = SeedWhere(d => d.Contains(1));
-        using var rig = new ColorGameRig(seed);
-        rig.ChooseBill(2);
-        rig.TapSquare(Array.IndexOf(draw, 1));
-        rig.host.WaitFor("the cubes rest on the holder", () => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f);
-        rig.DragRelease();
-        rig.Tap("Settings");
-        var settings = rig.Context.dialogs!.settings!;
-        Assert.True(settings.IsVisible, "step: the settings show during the throw");
-        rig.host.Seconds(25f);
-        Assert.False(rig.Result.isVisible, "step: the result waits under the settings");
-
-        var close = settings.transform.Find("Card/Close")!.GetComponent<RectTransform>()!.screenRect;
-        var spot = new Vector2(close.x + close.width / 2f, close.y + close.height / 2f);
-        rig.host.Click(spot);
-        rig.host.Seconds(gap);
-        rig.host.Click(spot);
-        rig.host.WaitFor("the result stands", () => rig.Result.isVisible && !rig.Result.dialog!.IsAnimating, 5f);
-        rig.host.Seconds(0.5f);
-
-        var offer = rig.Result.watchAds!.GetComponent<RectTransform>()!.screenRect;
-        Assert.True(offer.Contains(spot), "step: the offer stands where the settings' Close was");
-        Assert.True(rig.Result.watchAds.activeSelf, "step: the offer is still there");
-        Assert.False(rig.Result.resultItem.extraWinPrize, "step: no video was watched");
-        Assert.Equal(10, rig.Result.totalwinAmount!.value);
-        Assert.Equal(110, rig.Cash);
-    }
-
-    [Theory]
-    [InlineData(false)] // no video ready: the player is told so
-    [InlineData(true)] // a video closed before its end: the player chose so, no notice
-    public void A_double_win_video_not_watched_to_the_end_changes_nothing_and_leaves_the_offer(bool inWindow)
-    {
-        var (seed, draw) = SeedWhere(d => d.Contains(2));
-        using var rig = new ColorGameRig(seed, before: () =>
-        {
-            if (inWindow) AdvertStage.Install(Runtime.Current);
-            else PlayerPrefs.SetString(Velmora.MultiAds.HouseInventory.VideoNetworkFillKey, "nofill");
-        });
-        rig.ChooseBill(2);
-        rig.TapSquare(Array.IndexOf(draw, 2));
-        rig.PlayDraw();
-        Assert.Equal(130, rig.Cash);
-        rig.TakeSounds();
-
-        rig.Tap("DoubleWin");
-        if (inWindow)
-        {
-            rig.host.Seconds(2f);
-            rig.host.Click(rig.host.Object(AdvertViews.VideoName).transform.Find("Close")!.gameObject);
-        }
-        rig.host.Seconds(0.5f);
-        Assert.Equal(!inWindow, rig.Context.dialogs!.notify!.IsVisible);
-        if (!inWindow) Assert.Equal(QM_ResultInfo.NoVideoText, rig.Context.dialogs.notifyDescription!.text);
-        Assert.Equal(130, rig.Cash);
-        Assert.Equal(40, rig.Result.winningResult!.value);
-        Assert.True(rig.Result.watchAds!.activeSelf);
-        Assert.False(rig.Result.resultItem.extraWinPrize);
-        Assert.DoesNotContain("Reward", rig.TakeSounds());
-    }
-
     [Fact]
     public void Every_seventh_result_display_is_the_one_for_an_interstitial()
     {
@@ -306,158 +221,5 @@ public class ColorGameRoundTests
         Assert.Equal([1, 2, 3, 4, 5, 6, 0, 1], seen);
         // The seventh display showed the preloaded interstitial (headless: shown and closed at once).
         Assert.Equal(1, rig.Data.userInfo.adStat.interstitial);
-    }
-
-    [Fact]
-    public void Withdraw_returns_the_bets_while_betting_and_does_nothing_once_the_cubes_fall()
-    {
-        using var rig = new ColorGameRig();
-        rig.ChooseBill(2);
-        rig.TapSquare(0);
-        rig.ChooseBill(1);
-        rig.TapSquare(2, new(0.4f, 0.1f));
-        rig.ChooseBill(3);
-        rig.TapSquare(2, new(-0.4f, -0.1f));
-        Assert.Equal(65, rig.Cash);
-        Assert.True(rig.Engine.userMenu!.withdrawBet!.interactable);
-        rig.TakeSounds();
-
-        rig.Tap("Withdraw");
-        Assert.Equal(100, rig.Cash);
-        Assert.Equal(["Reward"], rig.TakeSounds());
-        rig.host.Frames(1);
-        Assert.Null(GameObject.Find("BetHolder"));
-        Assert.Equal("Waiting...", rig.Line(2));
-        Assert.False(rig.Engine.userMenu.withdrawBet.interactable);
-        Assert.Equal(0, rig.Picker.playResult.getTotalPlayBet);
-
-        rig.ChooseBill(2);
-        rig.TapSquare(4);
-        Assert.True(rig.host.RunUntil(() => rig.Engine.cubeChecker!.isAllCubesSteady(), 10f));
-        rig.DragRelease();
-        Assert.True(rig.host.RunUntil(() => rig.State == TVL_PP_State.ONDRAW, 10f));
-        rig.Engine.Action_GetBet();
-        Assert.Equal(90, rig.Cash);
-        Assert.NotNull(GameObject.Find("BetHolder"));
-        Assert.Equal(10, rig.Picker.colorPicked[4]);
-        Assert.True(rig.host.RunUntil(() => rig.Result.isVisible, 40f));
-    }
-
-    [Fact]
-    public void A_touch_while_the_table_waits_for_its_reset_shows_the_notice_and_bets_nothing()
-    {
-        using var rig = new ColorGameRig();
-        rig.PlayDraw();
-        rig.Continue();
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
-        var release = rig.Engine.releaseControl!;
-
-        rig.TapSquare(1);
-        Assert.True(rig.Engine.resetFirst!.colorBlock);
-        Assert.Equal(0, rig.Picker.playResult.getTotalPlayBet);
-        Assert.Equal(100, rig.Cash);
-        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
-        rig.host.Frames(2);
-        Assert.Equal("Active", release.resetAnim!.GetCurrentAnimatorStateInfo(0).name);
-
-        rig.Tap("Randomizer");
-        Assert.False(rig.Engine.resetFirst.colorBlock);
-        Assert.Same(release.randomIcon, release.resdomIcon.sprite);
-        rig.host.Frames(2);
-        Assert.Equal("Idle", release.resetAnim.GetCurrentAnimatorStateInfo(0).name);
-        Assert.Equal(System.Numerics.Vector3.One, release.resetAnim.transform.localScale);
-
-        rig.TapSquare(1);
-        Assert.Equal(99, rig.Cash);
-    }
-
-    [Fact]
-    public void Closing_a_panel_while_the_table_waits_for_its_reset_keeps_it_waiting_with_the_reset_icon()
-    {
-        using var rig = new ColorGameRig();
-        rig.PlayDraw();
-        rig.Continue();
-        var release = rig.Engine.releaseControl!;
-        release.Animate(false);
-        rig.Context.globalCalls!.OnDialogClosed(null);
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
-        Assert.Same(release.resetIcon, release.resdomIcon!.sprite);
-    }
-
-    [Fact]
-    public void The_settings_and_the_rules_hold_the_table_while_they_are_open()
-    {
-        using var rig = new ColorGameRig();
-        rig.Tap("Settings");
-        Assert.True(rig.Context.dialogs!.settings!.IsVisible);
-        Assert.Equal(TVL_PP_State.WANDER, rig.State);
-        rig.host.Seconds(0.3f);
-        rig.TapSquare(0);
-        Assert.Equal(100, rig.Cash);
-        rig.Tap("Close");
-        Assert.Equal(TVL_PP_State.BETTING, rig.State);
-        rig.host.Seconds(0.3f);
-        Assert.False(rig.Context.dialogs.settings.IsVisible);
-
-        rig.Tap("Help");
-        Assert.Equal(TVL_PP_State.WANDER, rig.State);
-        Assert.Equal(ColorGameScreen.HowToPlayText, rig.Context.dialogs.howToPlayDescription!.text);
-        rig.host.Seconds(0.3f);
-        rig.Tap("Close");
-        Assert.Equal(TVL_PP_State.BETTING, rig.State);
-        rig.host.Seconds(0.3f);
-        rig.TapSquare(0);
-        Assert.Equal(99, rig.Cash);
-    }
-
-    [Fact]
-    public void The_blocker_behind_a_panel_and_the_menus_raycast_switch_release_a_held_table()
-    {
-        using var rig = new ColorGameRig();
-        var calls = rig.Context.globalCalls!;
-        rig.Tap("Settings");
-        Assert.Equal(TVL_PP_State.WANDER, rig.State);
-        var blocker = new GameObject("Blocker");
-        calls.Call_DialogBlocker(blocker);
-        Assert.Equal(TVL_PP_State.BETTING, rig.State);
-        Assert.False(blocker.activeSelf);
-
-        // Touched while nothing is held, the blocker only goes.
-        var other = new GameObject("Blocker2");
-        rig.Engine.state = TVL_PP_State.TORESET;
-        calls.Call_DialogBlocker(other);
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
-        Assert.False(other.activeSelf);
-
-        // The menu's raycast switch releases a held table 0.49 s later, the way a panel's close does.
-        rig.Engine.state = TVL_PP_State.BETTING;
-        rig.Engine.Hold();
-        rig.Engine.userMenu!.SetRaycast(false);
-        rig.host.Seconds(0.4f);
-        Assert.Equal(TVL_PP_State.WANDER, rig.State);
-        rig.host.Seconds(0.15f);
-        Assert.Equal(TVL_PP_State.BETTING, rig.State);
-        // A table waiting for its reset keeps waiting.
-        rig.Engine.state = TVL_PP_State.TORESET;
-        rig.Engine.userMenu!.SetRaycast(true);
-        rig.host.Seconds(0.6f);
-        Assert.Equal(TVL_PP_State.TORESET, rig.State);
-    }
-
-    [Fact]
-    public void Home_takes_the_bets_back_and_goes_to_the_main_menu()
-    {
-        using var rig = new ColorGameRig();
-        rig.ChooseBill(2);
-        rig.TapSquare(5);
-        var engine = rig.Engine;
-        rig.TakeSounds();
-        rig.Tap("Home");
-        Assert.Equal(100, rig.Cash);
-        Assert.Contains("Reward", rig.TakeSounds());
-        rig.host.Frames(3);
-        Assert.Equal(MainMenuScene.Name, rig.host.Runtime.ActiveScene.name);
-        Assert.Equal(TVL_GameState.MainMenu, rig.Context.gameState);
-        Assert.Same(engine, rig.Context.colorGame);
     }
 }

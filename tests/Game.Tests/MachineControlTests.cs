@@ -232,6 +232,68 @@ public class MachineNavigationTests
     }
 
     [Fact]
+    public void A_swipe_while_the_camera_zooms_in_leaves_the_tapped_machine_the_one_played()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.Machine(0);
+        rig.host.Click(MachineAutoplay.ScreenOf(m.transform.position + new Vector3(0f, 6f, -1.5f)));
+        Assert.True(rig.Cam.zoomingIn, "step: the tap starts the zoom");
+        Swipe(rig, -200f);
+        Step("the swipe during the zoom moves nothing", () =>
+        {
+            Assert.Equal(0, Focused(rig));
+            Assert.Equal("Bronze Machine", rig.UI.machineText!.text);
+        });
+        rig.host.Seconds(1.5f);
+        Step("the machine the camera zoomed into is the one selected, with its own chips", () =>
+        {
+            Assert.True(m.onSelected, "the tapped machine is selected");
+            Assert.False(rig.Machine(1).onSelected, "its neighbour is not");
+            Assert.EndsWith("Play", rig.GameAnim.GetCurrentAnimatorStateInfo(0).name);
+            Assert.Same(rig.Group.machinePrefabs[0].billTexture[0], rig.UI.chips[0].sprite);
+        });
+    }
+
+    [Fact]
+    public void The_square_and_the_chip_under_the_mouse_light_up_while_the_machine_takes_bets()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        var squares = Enumerable.Range(0, 6).Select(i => m.colorPicker!.transform.GetChild(i).GetComponent<MeshRenderer>()!).ToArray();
+        bool[] Lit() => squares.Select(s => s.material.color == SquareHover.Lit).ToArray();
+        void Hover(Vector2 at)
+        {
+            rig.host.Script.MoveTo(at);
+            rig.host.Frames(30);
+        }
+        float Shown(string chip)
+        {
+            var cell = rig.host.Object(chip).GetComponent<Image>()!;
+            return (cell.color * cell.tint).a;
+        }
+        Vector2 Centre(string name)
+        {
+            var r = rig.host.Object(name).GetComponent<RectTransform>()!.screenRect;
+            return new Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        }
+
+        Hover(MachineAutoplay.ScreenOf(squares[4].transform.position));
+        Assert.Equal([false, false, false, false, true, false], Lit());
+        Hover(Centre("Chip2"));
+        Step("over the chip strip: that chip's cell brightens and no square is lit", () =>
+        {
+            Assert.Equal(new bool[6], Lit());
+            Assert.True(Shown("Chip2") >= 2.5f * Shown("Chip3"), $"hovered {Shown("Chip2"):F3}, beside it {Shown("Chip3"):F3}");
+        });
+        rig.Bet(m, 0);
+        MachineAutoplay.DragLever(rig.host, m, 120f, 20);
+        Hover(MachineAutoplay.ScreenOf(squares[4].transform.position));
+        Assert.True(m.leverPulled && !Lit().Any(l => l), "step: once the lever is pulled no square lights");
+    }
+
+    [Fact]
     public void A_press_that_moves_is_not_a_tap_and_the_back_button_returns_to_the_menu()
     {
         using var rig = new MachineRig();

@@ -116,6 +116,27 @@ public class MachineRoundTests
     }
 
     [Fact]
+    public void Leaving_while_the_cubes_are_read_takes_the_checking_notice_away()
+    {
+        using var rig = new MachineRig();
+        rig.AtRow();
+        var m = rig.ZoomedIn();
+        rig.Bet(m, 1, 2);
+        MachineAutoplay.DragLever(rig.host, m, 120f, 20);
+        var notice = rig.UI.checkingDisplay!;
+        Assert.True(rig.host.RunUntil(() => notice.activeSelf, QM_MInstance.SteadyLimit), "step: the checking notice shows");
+        MachineAutoplay.ClickUI(rig.host, "ExitButton");
+        Step("the round is left unread: bets back, no notice over the row", () =>
+        {
+            Assert.Equal(QM_CustomEvents.MenuChips, rig.Chips);
+            Assert.False(notice.activeSelf, "the checking notice goes with the round");
+        });
+        rig.host.Seconds(3f);
+        Assert.False(notice.activeSelf, "step: it stays away at the row");
+        Assert.Equal(0, m.paidRounds);
+    }
+
+    [Fact]
     public void Leaving_asked_twice_or_while_the_camera_zooms_in_leaves_the_machine_once()
     {
         using var rig = new MachineRig();

@@ -137,6 +137,21 @@ public class WheelRoundTests
     }
 
     [Fact]
+    public void A_win_that_fills_the_wallet_to_its_top_shows_the_cash_the_wallet_holds()
+    {
+        using var rig = new WheelRig(WheelRig.SeedStoppingAt(Red), cash: int.MaxValue - 50);
+        rig.ChooseBill(Bill100);
+        rig.TapSquare(Red);
+        Step("the bet is laid", () => Assert.Equal((int.MaxValue - 150).ToString(), rig.CashShown));
+        rig.SpinToResult();
+        Step("the paid win stops the wallet at its top, and the counter with it", () =>
+        {
+            Assert.Equal(int.MaxValue, rig.Cash);
+            Assert.Equal(int.MaxValue.ToString(), rig.CashShown);
+        });
+    }
+
+    [Fact]
     public void A_spin_without_bets_runs_to_the_dialog_and_counts_a_round_without_a_bet()
     {
         using var rig = new WheelRig();

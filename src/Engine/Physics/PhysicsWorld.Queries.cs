@@ -52,27 +52,44 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.AllLayers, QueryTriggerInteraction triggerInteraction = QueryTriggerInteraction.Collide)
     {
-        if (disposed || !UsableRay(origin, direction, maxDistance, out var dir)) return Array.Empty<RaycastHit>();
+        RaycastAll(origin, direction, rayHits, maxDistance, layerMask, triggerInteraction);
+        return rayHits.Count == 0 ? Array.Empty<RaycastHit>() : rayHits.ToArray();
+    }
+
+    /// <summary>
+    /// The same hits as <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggerInteraction)"/>, into
+    /// <paramref name="results"/> (cleared first), so that a cast made again and again makes no garbage.
+    /// Returns how many there are.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.AllLayers, QueryTriggerInteraction triggerInteraction = QueryTriggerInteraction.Collide)
+    {
+        results.Clear();
+        if (disposed || !UsableRay(origin, direction, maxDistance, out var dir)) return 0;
         SyncTransforms();
-        if (world is null) return Array.Empty<RaycastHit>();
+        if (world is null) return 0;
         rayMask = layerMask;
         rayTriggers = triggerInteraction == QueryTriggerInteraction.Collide;
         var o = origin.ToJ();
         var d = dir.ToJ();
         candidates.Clear();
         world.DynamicTree.Query(candidates, in o, in d);
-        var best = new Dictionary<Collider, RaycastHit>();
         foreach (var proxy in candidates)
         {
             if (proxy is not RigidBodyShape s || proxy is not IColliderShape { Owner: var c } || !Accepts(c)) continue;
             if (!s.RayCast(in o, in d, out var n, out var lambda) || !(lambda > 0f) || lambda > maxDistance) continue;
-            if (best.TryGetValue(c, out var had) && had.distance <= lambda) continue;
-            best[c] = new RaycastHit(c, origin + dir * lambda, SafeNormal(n.ToN(), dir), lambda);
+            var hit = new RaycastHit(c, origin + dir * lambda, SafeNormal(n.ToN(), dir), lambda);
+            // One hit per collider (a compound body's shapes share it): the nearest.
+            int had = results.Count - 1;
+            while (had >= 0 && !ReferenceEquals(results[had].collider, c)) had--;
+            if (had < 0) results.Add(hit);
+            else if (results[had].distance > lambda) results[had] = hit;
         }
-        var hits = best.Values.ToArray();
-        Array.Sort(hits, static (a, b) => a.distance.CompareTo(b.distance));
-        return hits;
+        results.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        return results.Count;
     }
+
+    private readonly List<RaycastHit> rayHits = new();
 
     private static Vector3 SafeNormal(Vector3 n, Vector3 dir) => n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
 }

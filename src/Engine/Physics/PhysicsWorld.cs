@@ -68,13 +68,34 @@ public sealed partial class PhysicsWorld : IDisposable
     internal bool HasJitterWorld => world is not null;
 
     /// <summary>The Jitter world, made on first need.</summary>
-    private World JitterWorld => world ??= new World
+    private World JitterWorld => world ?? MakeWorld();
+
+    private World MakeWorld()
     {
-        SolveMode = SolveMode.Deterministic,
-        Gravity = gravity,
-        BroadPhaseFilter = new ContactFilter(),
-        NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
-    };
+        PrepareNarrowPhase();
+        return world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = gravity,
+            BroadPhaseFilter = new ContactFilter(),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+    }
+
+    [ThreadStatic] private static bool narrowPhasePrepared;
+
+    /// <summary>
+    /// Jitter's narrow phase makes the working memory of its deep-contact solver (about 35 KB, one per thread)
+    /// the first time two shapes overlap deeply: a test of two overlapping boxes makes it now, as the world is
+    /// made, instead of in a frame of play.
+    /// </summary>
+    private static void PrepareNarrowPhase()
+    {
+        if (narrowPhasePrepared) return;
+        narrowPhasePrepared = true;
+        var box = new BoxShape(1f);
+        NarrowPhase.MprEpa(box, box, JQuaternion.Identity, new JVector(0.1f, 0.2f, 0.05f), out _, out _, out _, out _, 0.01f);
+    }
 
     /// <summary>Rejects every pair in which a trigger or a query-only collider takes part.</summary>
     private sealed class ContactFilter : IBroadPhaseFilter

@@ -15,7 +15,45 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// </summary>
 public sealed class Text : Graphic
 {
-    public string text = "";
+    /// <summary>The text shown. Set by <see cref="SetCharacters"/>, it is made as a string when first read.</summary>
+    public string text
+    {
+        get => shown ??= new string(buffer, 0, length);
+        set
+        {
+            value ??= "";
+            if (!fromBuffer && ReferenceEquals(value, shown)) return;
+            shown = value;
+            fromBuffer = false;
+            version++;
+        }
+    }
+
+    /// <summary>
+    /// Shows a copy of these characters (a number formatted in a buffer of the caller's, say): a text changed
+    /// this way every frame makes no garbage, as no string is made unless <see cref="text"/> is read.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> characters)
+    {
+        if (characters.SequenceEqual(Characters.Span)) return;
+        if (buffer.Length < characters.Length) buffer = new char[Math.Max(32, characters.Length * 2)];
+        characters.CopyTo(buffer);
+        length = characters.Length;
+        shown = null;
+        fromBuffer = true;
+        version++;
+    }
+
+    /// <summary>The characters shown: the text's string, or the buffer <see cref="SetCharacters"/> filled.</summary>
+    private ReadOnlyMemory<char> Characters => fromBuffer ? buffer.AsMemory(0, length) : shown.AsMemory();
+
+    private string? shown = "";
+    private char[] buffer = [];
+    private int length;
+    private bool fromBuffer;
+    // Counts changes of the text, for the kept layout.
+    private int version;
+
     /// <summary>Font size in canvas units.</summary>
     public float fontSize = 24f;
     public bool bold;
@@ -34,7 +72,10 @@ public sealed class Text : Graphic
 
     public Text() { color = new Color(0.196f, 0.196f, 0.196f); }
 
-    /// <summary>The laid-out lines for the current rectangle, in canvas units.</summary>
+    /// <summary>
+    /// The laid-out lines for the current rectangle, in canvas units. The result is the text's own and is
+    /// laid out again in place when the text, its size or its width change.
+    /// </summary>
     public TextLayoutResult Layout()
     {
         var r = rectTransform.LocalRect();
@@ -45,18 +86,24 @@ public sealed class Text : Graphic
     {
         // Text rarely changes between frames: keep the last layout and reuse it while nothing it depends on changed.
         var measurer = Runtime.Current.TextMeasurer;
-        if (cached is { } c && ReferenceEquals(cachedText, text) && cachedSize == size && cachedWidth == maxWidth
+        if (laidOut && cachedText == version && cachedSize == size && cachedWidth == maxWidth
             && cachedBold == bold && cachedRich == supportRichText && ReferenceEquals(cachedMeasurer, measurer)
             && cachedVersion == measurer.Version)
-            return c;
-        cached = TextLayout.Layout(text, size, bold, supportRichText, maxWidth, measurer);
+            return layout;
+        // A changed text lays out into the lines it has, so that changing it (a counter) makes no garbage.
+        TextLayout.Layout(Characters, size, bold, supportRichText, maxWidth, measurer, layout);
+        laidOut = true;
         (cachedText, cachedSize, cachedWidth, cachedBold, cachedRich, cachedMeasurer, cachedVersion)
-            = (text, size, maxWidth, bold, supportRichText, measurer, measurer.Version);
-        return cached;
+            = (version, size, maxWidth, bold, supportRichText, measurer, measurer.Version);
+        return layout;
     }
 
-    private TextLayoutResult? cached;
-    private string? cachedText;
+    private TextLayoutResult layout = new();
+    private bool laidOut;
+
+    // A copy lays out into lines of its own.
+    internal override void OnCloned() { base.OnCloned(); layout = new(); laidOut = false; }
+    private int cachedText;
     private float cachedSize, cachedWidth;
     private bool cachedBold, cachedRich;
     private ITextMeasurer? cachedMeasurer;
@@ -73,7 +120,7 @@ public sealed class Text : Graphic
         // The text is laid out at its own size and the drawn result scaled, so a panel that scales in or out
         // reuses one layout instead of wrapping its texts again every frame.
         float k = scale.Y;
-        if (string.IsNullOrEmpty(text) || fontSize <= 0 || !(k > 0f)) return;
+        if (Characters.IsEmpty || fontSize <= 0 || !(k > 0f)) return;
         // The width in the text's own units comes from the unscaled rectangle: the screen width divided by
         // the scale would wobble in its last bits as the scale changes, and each wobble would wrap it again.
         float wrapWidth = ctx.local.width * (scale.X / k);
@@ -103,11 +150,11 @@ public sealed class Text : Graphic
             float y = top + i * step;
             foreach (var run in line.runs)
             {
-                if (string.IsNullOrWhiteSpace(run.text)) continue;
+                if (run.chars.Span.IsWhiteSpace()) continue;
                 ctx.Add(new UIDrawCommand
                 {
                     kind = UIDrawKind.Text, rect = new UIRect(left + run.x * k, y, run.width * k, lineHeight),
-                    color = final, text = run.text, fontSize = size, bold = run.bold,
+                    color = final, chars = run.chars, fontSize = size, bold = run.bold,
                 });
             }
         }

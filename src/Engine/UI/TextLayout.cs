@@ -1,7 +1,14 @@
 namespace Fairground.Engine;
 
-/// <summary>One stretch of a line in one weight, placed from the line's left edge.</summary>
-public readonly record struct TextRun(string text, bool bold, float x, float width);
+/// <summary>
+/// One stretch of a line in one weight, placed from the line's left edge. Its characters are a part of the
+/// text as written, or of its layout's own copy when tags were taken out.
+/// </summary>
+public readonly record struct TextRun(ReadOnlyMemory<char> chars, bool bold, float x, float width)
+{
+    /// <summary>The run's characters as a string (the text itself when the run is the whole text as written).</summary>
+    public string text => chars.ToString();
+}
 
 /// <summary>One laid-out line of text.</summary>
 public sealed class TextLine
@@ -11,18 +18,75 @@ public sealed class TextLine
     public override string ToString() => string.Concat(runs.Select(r => r.text));
 }
 
-/// <summary>Lines of a laid-out text with the height of one line (before line spacing).</summary>
-public sealed record TextLayoutResult(IReadOnlyList<TextLine> lines, float lineHeight)
+/// <summary>
+/// Lines of a laid-out text with the height of one line (before line spacing). A text lays out again into
+/// the result it has: its line objects, run lists and its copy of the characters are kept.
+/// </summary>
+public sealed class TextLayoutResult
 {
-    public float width => lines.Count == 0 ? 0f : lines.Max(l => l.width);
-    public float Height(float lineSpacing) => lines.Count == 0 ? 0f : lineHeight * (1f + (lines.Count - 1) * lineSpacing);
+    private readonly List<TextLine> used = new();
+    // The characters laid out, when they are not the text as written (tags taken out): the runs point into it.
+    private char[] copy = [];
+    // Lines of an earlier, longer layout, kept for the next one that needs them.
+    private readonly Stack<TextLine> spare = new();
+    private int filled;
+
+    public IReadOnlyList<TextLine> lines => used;
+    public float lineHeight { get; private set; }
+
+    public float width
+    {
+        get
+        {
+            float widest = 0f;
+            for (int i = 0; i < used.Count; i++) widest = MathF.Max(widest, used[i].width);
+            return widest;
+        }
+    }
+
+    public float Height(float lineSpacing) => used.Count == 0 ? 0f : lineHeight * (1f + (used.Count - 1) * lineSpacing);
+
+    internal void Begin(float height)
+    {
+        lineHeight = height;
+        filled = 0;
+    }
+
+    /// <summary>The next line to fill: the one that was at its place in the last layout (its runs still the old ones), else a fresh one.</summary>
+    internal TextLine NextLine()
+    {
+        if (filled < used.Count) return used[filled++];
+        var line = spare.Count > 0 ? spare.Pop() : new TextLine();
+        line.runs.Clear();
+        used.Add(line);
+        filled++;
+        return line;
+    }
+
+    /// <summary>The flattened characters, kept in this result's own buffer (grown when too small).</summary>
+    internal ReadOnlyMemory<char> Keep(ReadOnlySpan<char> chars)
+    {
+        if (copy.Length < chars.Length) copy = new char[Math.Max(64, chars.Length)];
+        chars.CopyTo(copy);
+        return copy.AsMemory(0, chars.Length);
+    }
+
+    /// <summary>Lines the last layout had beyond this one's go to the spares.</summary>
+    internal void End()
+    {
+        for (int i = used.Count - 1; i >= filled; i--)
+        {
+            spare.Push(used[i]);
+            used.RemoveAt(i);
+        }
+    }
 }
 
 /// <summary>
 /// Breaks text into lines with a measurer: rich-text bold (<c>&lt;b&gt;…&lt;/b&gt;</c>), explicit line breaks,
 /// greedy wrapping at spaces, and words too long for a line split between characters. A layout works on the
-/// text's characters in place (a buffer per thread) and measures stretches of them as spans, so that laying
-/// out a changed text makes only its lines and the texts of their runs (none for a one-run text as written).
+/// text's characters in place (a buffer per thread) and measures stretches of them as spans; its runs are
+/// parts of the text (or of the result's copy of it), so that laying out into an earlier result makes nothing new.
 /// </summary>
 public static class TextLayout
 {
@@ -33,18 +97,25 @@ public static class TextLayout
 
     /// <summary>Lays text out in lines no wider than <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
     public static TextLayoutResult Layout(string text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer)
+        => Layout((text ?? "").AsMemory(), fontSize, bold, richText, maxWidth, measurer, new TextLayoutResult());
+
+    /// <summary>Lays characters out into <paramref name="into"/>, reusing its lines, and returns it.</summary>
+    public static TextLayoutResult Layout(ReadOnlyMemory<char> text, float fontSize, bool bold, bool richText, float maxWidth, ITextMeasurer measurer, TextLayoutResult into)
     {
-        text ??= "";
-        var run = new Pass(text, Flatten(text, richText, bold, out bool asWritten), asWritten, fontSize, maxWidth + 0.01f, measurer);
+        into.Begin(measurer.LineHeight(fontSize));
+        int count = Flatten(text.Span, richText, bold, out bool asWritten);
+        var source = asWritten ? text : into.Keep(new ReadOnlySpan<char>(chars, 0, count));
+        var run = new Pass(source, count, fontSize, maxWidth + 0.01f, measurer, into);
         run.Lay();
-        return new TextLayoutResult(run.lines, measurer.LineHeight(fontSize));
+        into.End();
+        return into;
     }
 
     /// <summary>
     /// Fills the buffers with the characters to lay out and returns their count; <paramref name="asWritten"/>
     /// tells whether they are the text's own, unchanged.
     /// </summary>
-    private static int Flatten(string text, bool richText, bool bold, out bool asWritten)
+    private static int Flatten(ReadOnlySpan<char> text, bool richText, bool bold, out bool asWritten)
     {
         if (chars is null || chars.Length < text.Length)
         {
@@ -57,8 +128,8 @@ public static class TextLayout
         asWritten = true;
         for (int i = 0; i < text.Length;)
         {
-            if (richText && string.CompareOrdinal(text, i, "<b>", 0, 3) == 0) { depth++; i += 3; asWritten = false; continue; }
-            if (richText && depth > 0 && string.CompareOrdinal(text, i, "</b>", 0, 4) == 0) { depth--; i += 4; asWritten = false; continue; }
+            if (richText && text[i..].StartsWith("<b>")) { depth++; i += 3; asWritten = false; continue; }
+            if (richText && depth > 0 && text[i..].StartsWith("</b>")) { depth--; i += 4; asWritten = false; continue; }
             char ch = text[i++];
             if (ch == '\r') { asWritten = false; continue; }
             if (ch == '\t') { ch = ' '; asWritten = false; }
@@ -72,10 +143,10 @@ public static class TextLayout
     /// <summary>
     /// One layout over the buffers. The line being filled is the stretch [lineStart, lineEnd); the spaces read
     /// since the last word and the word being read follow it directly (the spaces where a line breaks are dropped).
+    /// <paramref name="source"/> holds the same characters as the buffer, for the runs to point into.
     /// </summary>
-    private struct Pass(string text, int count, bool asWritten, float fontSize, float limit, ITextMeasurer measurer)
+    private struct Pass(ReadOnlyMemory<char> source, int count, float fontSize, float limit, ITextMeasurer measurer, TextLayoutResult into)
     {
-        public readonly List<TextLine> lines = new();
         private int lineStart, lineEnd, spaceStart, spaces, wordStart, wordLength;
 
         public void Lay()
@@ -146,21 +217,24 @@ public static class TextLayout
 
         private readonly void EndLine(int start, int end)
         {
-            var line = new TextLine();
+            var line = into.NextLine();
+            var runs = line.runs;
             var w = weights!;
             float x = 0f;
-            for (int s = start; s < end;)
+            int r = 0;
+            for (int s = start; s < end; r++)
             {
                 int e = s + 1;
                 while (e < end && w[e] == w[s]) e++;
                 float width = Measure(s, e);
-                string runText = asWritten && s == 0 && e == count ? text : new string(chars!, s, e - s);
-                line.runs.Add(new TextRun(runText, w[s], x, width));
+                var run = new TextRun(source.Slice(s, e - s), w[s], x, width);
+                if (r < runs.Count) runs[r] = run;
+                else runs.Add(run);
                 x += width;
                 s = e;
             }
+            if (r < runs.Count) runs.RemoveRange(r, runs.Count - r);
             line.width = x;
-            lines.Add(line);
         }
 
         /// <summary>Width of a stretch: the sum of its runs of one weight, each measured whole.</summary>

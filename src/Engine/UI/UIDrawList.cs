@@ -46,8 +46,10 @@ public readonly record struct UIDrawCommand
     public Texture2D? texture { get; init; }
     /// <summary>The part of the picture to draw, in texture pixels from its top-left.</summary>
     public UIRect source { get; init; }
-    /// <summary>The characters of a text run.</summary>
-    public string? text { get; init; }
+    /// <summary>The characters of a text run (a part of its text, or of its layout's copy of it).</summary>
+    public ReadOnlyMemory<char> chars { get; init; }
+    /// <summary>The characters of a text run as a string, null for other commands.</summary>
+    public string? text => chars.IsEmpty ? null : chars.ToString();
     /// <summary>Font size of a text run in logical pixels.</summary>
     public float fontSize { get; init; }
     public bool bold { get; init; }

@@ -103,7 +103,7 @@ public class TVL_CG_Checker : Behaviour
     {
         leftTray = false;
         checkStarted = false;
-        cubeChecked = new List<GameObject>();
+        cubeChecked.Clear();
     }
 
     protected override void FixedUpdate() => _ = cubeLeftTray;
@@ -128,7 +128,7 @@ public class TVL_CG_Checker : Behaviour
         // keeps this round's three until the table is reset.
         if (checkStarted) return;
         var cube = other.gameObject;
-        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count < 3) cubeChecked.Add(cube);
+        if (!CubeFaces.Counted(cubeChecked, cube) && cubeChecked.Count < 3) cubeChecked.Add(cube);
         if (cubeChecked.Count > 0)
         {
             cubeFallDown = true;
@@ -176,7 +176,6 @@ public class TVL_CG_Checker : Behaviour
             // Only a face marker of this cube names its colour.
             if (marker.parent != cube || (uint)slot >= 6u) continue;
             counts[slot] += 1;
-            context.Debugs("Cube " + slot + ": " + 1);
         }
         if (engine?.colorPicker is not { } picker) yield break;
         // A panel over the table would hide the result, and its clicks would reach the dialog unseen:

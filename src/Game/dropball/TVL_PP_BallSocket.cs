@@ -12,6 +12,5 @@ public class TVL_PP_BallSocket : Behaviour
         var ball = other.attachedRigidbody?.GetComponent<TVL_PP_BallScript>() ?? other.GetComponent<TVL_PP_BallScript>();
         if (ball is null) return;
         ball.FinelSet(sockType);
-        CustomReference.Access.Debugs(sockType.ToString());
     }
 }

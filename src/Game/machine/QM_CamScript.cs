@@ -39,7 +39,7 @@ public class QM_CamScript : Behaviour
         if ((touch ? t.phase == TouchPhase.Ended : Input.GetMouseButtonUp(0)) && raycastEnabled && !pressOverUI)
         {
             if (latestPos == startPos) Raycast(new Vector2(pointer.X, pointer.Y));
-            else if (!AnySelected(group))
+            else if (MayChangeMachine(group))
             {
                 float d = latestPos.X - startPos.X;
                 if (d > 0.25f * ScreenWidth) ChangeMachine(false);
@@ -48,7 +48,9 @@ public class QM_CamScript : Behaviour
         }
     }
 
-    private static bool AnySelected(QM_MGroup group) => group.machinePrefabs.Any(m => EngineObject.Alive(m.machineInstance) && m.machineInstance.onSelected);
+    // Not while a machine is selected, nor while the camera zooms into the tapped one: that one is selected when it arrives.
+    private bool MayChangeMachine(QM_MGroup group)
+        => !zoomingIn && !group.machinePrefabs.Any(m => EngineObject.Alive(m.machineInstance) && m.machineInstance.onSelected);
 
     /// <summary>A tap: on the focused machine in the row, zoom in and select it.</summary>
     public void Raycast(Vector2 castPos)
@@ -139,7 +141,7 @@ public class QM_CamScript : Behaviour
     {
         if (!raycastEnabled) return;
         var group = QM_References.Access.machineGroups;
-        if (group is null || AnySelected(group)) return;
+        if (group is null || !MayChangeMachine(group)) return;
         ChangeMachine(next);
     }
 

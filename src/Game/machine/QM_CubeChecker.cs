@@ -41,7 +41,7 @@ public class QM_CubeChecker : Behaviour
     {
         if (other.gameObject.tag != CubeTag) return;
         var cube = other.gameObject;
-        if (!cubeChecked.Exists(c => c.name == cube.name) && cubeChecked.Count <= 3) cubeChecked.Add(cube);
+        if (!CubeFaces.Counted(cubeChecked, cube) && cubeChecked.Count <= 3) cubeChecked.Add(cube);
         if (cubeChecked.Count == 3) allCubePassed = true;
     }
 
@@ -57,7 +57,7 @@ public class QM_CubeChecker : Behaviour
         if (allCubePassed && cubeChecked.Count == 3)
         {
             m.CheckMachine();
-            cubeChecked = new List<GameObject>();
+            cubeChecked.Clear();
             allCubePassed = false;
         }
     }
@@ -117,7 +117,7 @@ public class QM_CubeChecker : Behaviour
     public void RandomCubeTransform()
     {
         // A cube that bounced back into the volume after the last check must not count for the next round.
-        cubeChecked = new List<GameObject>();
+        cubeChecked.Clear();
         allCubePassed = false;
         var random = Runtime.Current.Random;
         float Uniform(float a) => (float)(random.NextDouble() * 2.0 - 1.0) * a;
@@ -147,6 +147,10 @@ public class QM_CubeChecker : Behaviour
         }
     }
 
+    // The cubes to tip and the spots their hops aim at, kept from check to check.
+    private readonly List<Rigidbody> nudged = new();
+    private readonly List<Vector3> taken = new();
+
     /// <summary>
     /// Wakes and tips every cube that could not be read as it rests: tilted (on an edge, or leaning), lying on
     /// top of another cube, which would hide the lower one's top face, or lodged above the bin. Returns how many
@@ -155,7 +159,8 @@ public class QM_CubeChecker : Behaviour
     public int NudgeTiltedCubes()
     {
         float minUp = MathF.Cos(MaxReadTiltDegrees * Mathf.Deg2Rad);
-        var nudged = new List<Rigidbody>();
+        var nudged = this.nudged;
+        nudged.Clear();
         int lodged = ShakeLodgedCubes();
         foreach (var body in cubePhysics)
         {
@@ -163,7 +168,8 @@ public class QM_CubeChecker : Behaviour
             if (CubeFaces.NearestUp(body.transform).Y < minUp) nudged.Add(body);
             else if (CubeAbove(body) is { } above && IsResting(above) && !nudged.Contains(above) && !IsLodged(above)) nudged.Add(above);
         }
-        var taken = new List<Vector3>();
+        var taken = this.taken;
+        taken.Clear();
         foreach (var body in nudged)
         {
             tiltedRests++;
@@ -284,9 +290,12 @@ public class QM_CubeChecker : Behaviour
     }
 
     /// <summary>Another of the cubes that the ray straight up from this cube meets first, if any.</summary>
+    private readonly List<RaycastHit> hitsAbove = new();
+
     private Rigidbody? CubeAbove(Rigidbody body)
     {
-        foreach (var hit in Physics.RaycastAll(body.transform.position, Rot.Up, float.PositiveInfinity, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        Physics.RaycastAll(body.transform.position, Rot.Up, hitsAbove, float.PositiveInfinity, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        foreach (var hit in hitsAbove)
         {
             var other = hit.collider.attachedRigidbody;
             if (other == body) continue;

@@ -106,6 +106,8 @@ public class QM_MInstance : Behaviour
         paddleSet?.Snap(0f);
         if (watch is not null) StopCoroutine(watch);
         watch = null;
+        // A check cut short (the machine left while its cubes were read) leaves no notice behind.
+        ui?.checkingDisplay?.SetActive(false);
         cubeChecker?.RandomCubeTransform();
         leverPulled = false;
         roundPaid = false;

@@ -18,4 +18,12 @@ public static class CubeFaces
         }
         return best;
     }
+
+    /// <summary>Whether a cube of this name is among those counted (a loop, so that a trigger's call makes no garbage).</summary>
+    public static bool Counted(List<GameObject> counted, GameObject cube)
+    {
+        foreach (var c in counted)
+            if (c.name == cube.name) return true;
+        return false;
+    }
 }

@@ -8,7 +8,7 @@ namespace Tovali;
 /// video. The Color Game display hands the settlement to the Color Game engine. Every seventh display counts
 /// as one interstitial.
 /// </summary>
-public class QM_ResultInfo : Behaviour
+public partial class QM_ResultInfo : Behaviour
 {
     public const float NoBetLightSpeed = 1f;
     public const float WinLightSpeed = 2.49f;
@@ -89,45 +89,6 @@ public class QM_ResultInfo : Behaviour
     }
 
     /// <summary>
-    /// The Drop Ball display, when all three balls rest in sockets: one picture per ball, the totals by the
-    /// engine's multipliers, title, lights, sound and the reports of a win. The wallet is paid when the dialog closes.
-    /// </summary>
-    public void ShowDisplay(TVL_PP_ResultBall result)
-    {
-        if (EngineObject.Alive(typeCockWin)) typeCockWin.SetActive(false);
-        if (EngineObject.Alive(typeCubeBall)) typeCubeBall.SetActive(true);
-        PrepareDisplay();
-        dropBallDue = true;
-        var context = CustomReference.Access;
-        var engine = EngineObject.Alive(context.dropBall) ? context.dropBall : null;
-        var group = engine?.ballGroup;
-        if (group is not null)
-            for (int i = 0; i < group.balls.Length && i < cubeDisplay.Count; i++)
-                cubeDisplay[i].sprite = GetSpriteBall(group.balls[i].socketOn);
-
-        var picker = engine?.colorPicker;
-        resultItem.totalBetPlaced = picker?.GetTotalBet ?? 0;
-        if (picker is not null && engine is not null)
-        {
-            long winnings = 0, back = 0;
-            for (int square = 0; square < 6 && square < picker.colorPicked.Length; square++)
-            {
-                int bet = picker.colorPicked[square];
-                if (!result.Square(square) || bet <= 0) continue;
-                winnings += (long)bet * engine.Multiplier(square);
-                back += bet;
-            }
-            resultItem.totalWinnings = (int)Math.Min(winnings, int.MaxValue);
-            resultItem.totalBetReturn = (int)Math.Min(back, int.MaxValue);
-        }
-        TitleAndOffer();
-        LightsSoundAndReports(GameServiceIds.LeaderboardDropBall);
-        SetCounter(totalbetAmount, resultItem.totalBetPlaced);
-        SetCounter(winningResult, resultItem.totalToReceived);
-        SetCounter(totalwinAmount, resultItem.totalWinnings);
-    }
-
-    /// <summary>
     /// The Sabong Wheel display, after the wheel engine has paid the round: <paramref name="result"/> holds the six
     /// stakes by colour index, <paramref name="index"/> the colour the wheel stopped at.
     /// </summary>
@@ -149,49 +110,6 @@ public class QM_ResultInfo : Behaviour
         SetCounter(totalbetAmount, resultItem.totalBetPlaced);
         SetCounter(winningResult, resultItem.totalToReceived);
         SetCounter(totalwinAmount, resultItem.totalWinnings);
-    }
-
-    /// <summary>A Drop Ball result is shown and not yet paid.</summary>
-    public bool dropBallDue { get; private set; }
-
-    /// <summary>The app closes: a Drop Ball result on show is paid as closing the dialog would pay it.</summary>
-    public void SettleOnClose()
-    {
-        var context = CustomReference.Access;
-        if (context.gameState == TVL_GameState.DropBall && dropBallDue) SettleDropBall(context);
-    }
-
-    /// <summary>The ball picture of a socket type: red, white, and the star picture for any other.</summary>
-    public Sprite? GetSpriteBall(TVL_PP_SockType sockeOn)
-    {
-        int index = sockeOn switch { TVL_PP_SockType.RED => 0, TVL_PP_SockType.WHITE => 1, _ => 2 };
-        return index < balls.Count ? balls[index] : null;
-    }
-
-    /// <summary>
-    /// A Drop Ball round whose result is shown is settled: counted in the statistics, its stakes and winnings
-    /// into the wallet, the drop/reset button usable and the board shown. Without all balls in sockets it
-    /// counts as a re-drop.
-    /// </summary>
-    private void SettleDropBall(CustomReference context)
-    {
-        // Paid once per display, however often the dialog is asked to close.
-        dropBallDue = false;
-        var engine = context.dropBall;
-        if (!EngineObject.Alive(engine)) return;
-        var data = EngineObject.Alive(context.userData) ? context.userData : null;
-        if (engine.ballGroup is { isAllBallOnPlatform: true })
-        {
-            data?.UpdateUserPlayRecord(resultItem.totalWinnings, resultItem.totalBetPlaced, resultItem.totalToReceived);
-            data?.UpdateUserInfos(TVL_UserData.Add(resultItem.totalBetReturn, resultItem.totalWinnings), false, false);
-            if (EngineObject.Alive(engine.userMenu?.droset)) engine.userMenu.droset.interactable = true;
-            engine.calDisplay?.Show();
-        }
-        else if (data is not null)
-        {
-            var stat = data.userInfo.playStat;
-            stat.play_balldrop_redraw = TVL_UserData.Add(stat.play_balldrop_redraw, 1);
-        }
     }
 
     /// <summary>The end of a round the dialog settles itself: the lights' speed, the sound, and the reports of a win.</summary>
@@ -228,53 +146,6 @@ public class QM_ResultInfo : Behaviour
         else if (context.gameState == TVL_GameState.DropBall && dropBallDue) SettleDropBall(context);
         resultItem.extraWinPrize = false;
         if (EngineObject.Alive(dialog)) dialog.Hide();
-    }
-
-    /// <summary>What the offer says when no rewarded video can be shown.</summary>
-    public const string NoVideoText = "No video is available right now. Please try again later.";
-
-    /// <summary>
-    /// The double-your-win offer: a rewarded video from the ads controller. When no video could even start
-    /// (none ready, no advert network), the player is told so and the offer stays for another try.
-    /// </summary>
-    public void WatchToDoubleWin()
-    {
-        var context = CustomReference.Access;
-        bool answered = false, watched = false;
-        var ads = context.multiads;
-        if (EngineObject.Alive(ads))
-            ads.WatchAdsToDoubleWin(ok =>
-            {
-                answered = true;
-                watched = ok;
-                OnDoubleWinWatched(ok);
-            });
-        // An answer inside the call means that no video showed; a video that showed answers later.
-        bool noVideo = !EngineObject.Alive(context.multiads) || (answered && !watched);
-        if (noVideo && EngineObject.Alive(context.dialogs)) context.dialogs.ShowNotify(NoVideoText, () => { });
-    }
-
-    /// <summary>
-    /// The answer of the double-win video: when it was watched to the end, the winnings are paid once more
-    /// and the offer goes away; otherwise nothing changes.
-    /// </summary>
-    public void OnDoubleWinWatched(bool watched)
-    {
-        resultItem.extraWinPrize = watched;
-        if (!watched) return;
-        SetCounter(winningResult, resultItem.totalToReceived);
-        ShowNet();
-        SetCounter(totalwinAmount, 2L * resultItem.totalWinnings);
-        var context = CustomReference.Access;
-        var data = context.userData;
-        if (EngineObject.Alive(data))
-        {
-            var ad = data.userInfo.adStat;
-            ad.vnet_reward = TVL_UserData.Add(ad.vnet_reward, resultItem.totalWinnings);
-            ad.earned_rewards = TVL_UserData.Add(ad.earned_rewards, resultItem.totalWinnings);
-            data.UpdateUserInfos(resultItem.totalWinnings, false, false);
-        }
-        if (EngineObject.Alive(watchAds)) watchAds.SetActive(false);
     }
 
     /// <summary>Sets the lights' speed (no bet 1, won 2.49, lost 0.75).</summary>

@@ -18,12 +18,15 @@ public class TVL_CG_Board : Behaviour
 
     private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Shows <paramref name="cash"/> and then that plus <paramref name="increment"/>, at once.</summary>
+    /// <summary>
+    /// Shows <paramref name="cash"/> and then that plus <paramref name="increment"/>, at once, stopping at the
+    /// wallet's own bounds so the counter never shows more than the wallet holds.
+    /// </summary>
     public void UpdateCashDisplay(int cash, int increment)
     {
         if (!EngineObject.Alive(cashDisplay)) return;
         cashDisplay.SetValue(cash, animate: false);
-        cashDisplay.SetValue((long)cash + increment, animate: false);
+        cashDisplay.SetValue(TVL_UserData.Add(cash, increment), animate: false);
     }
 
     /// <summary>Every line "Waiting...", both totals "None".</summary>

@@ -7,5 +7,5 @@ public static partial class DropBallOdds
     public const int Rounds = 100000;
     public const int Seed = 1;
     /// <summary>Rounds per outcome, by (red, white, star) in the order of <see cref="Outcomes"/>.</summary>
-    public static readonly int[] OutcomeRounds = [4132, 27085, 3036, 41099, 7257, 348, 13360, 3331, 336, 16];
+    public static readonly int[] OutcomeRounds = [4134, 27092, 3033, 41108, 7252, 349, 13359, 3323, 335, 15];
 }

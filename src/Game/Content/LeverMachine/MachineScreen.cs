@@ -122,7 +122,7 @@ public static class MachineScreen
         var group = strip.gameObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < ChipToggles; i++)
         {
-            var cell = UI.Image(strip.transform, "Chip" + i, null, new Color(1f, 1f, 1f, 0.08f), new Vector2(92f, 78f));
+            var cell = UI.Image(strip.transform, "Chip" + i, null, Look.StripCell, new Vector2(92f, 78f));
             cell.cornerRadius = 14f;
             cell.rectTransform.Place(Left, new Vector2(14f + i * 100f, 0f), new Vector2(92f, 78f));
             var frame = UI.Image(cell.transform, "Chosen", null, Look.Gold.WithAlpha(0.6f), new Vector2(92f, 78f));
@@ -135,6 +135,7 @@ public static class MachineScreen
             ui.chips.Add(picture);
             var toggle = cell.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = cell;
+            toggle.colors = Look.StripCellTints;
             toggle.graphic = frame;
             toggle.SetIsOnWithoutNotify(false);
             toggle.group = group;

@@ -113,6 +113,8 @@ public static class TableScreen
             }
             float textX = x + Math.Max(1, pictures.Count) * (Picture + 2f) + 6f;
             var text = Text(board.transform, "Line" + line, "Waiting...", new Vector2(textX, y), new Vector2(columnWidth - (textX - x) - 4f, 28f), 18f);
+            // Big stakes make long sums: drawn smaller on their own line rather than wrapped over the next one.
+            text.shrinkToFit = true;
             parts.board.colorCalcs.Add(text);
         }
         Text(board.transform, "BetLabel", "TOTAL BET", new Vector2(12f, totalsTop + 2f), new Vector2(110f, 24f), 15f, bold: true, color: Look.Gold);
@@ -196,7 +198,7 @@ public static class TableScreen
         for (int i = 0; i < GameArt.Denominations.Count; i++)
         {
             int amount = GameArt.Denominations[i];
-            var cell = UI.Image(content.transform, TVL_GlobalRefs.BillNames[i], null, new Color(1f, 1f, 1f, 0.08f), new Vector2(BillCell - 6f, 76f));
+            var cell = UI.Image(content.transform, TVL_GlobalRefs.BillNames[i], null, Look.StripCell, new Vector2(BillCell - 6f, 76f));
             cell.cornerRadius = 12f;
             cell.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(3f + i * BillCell, 0f), new Vector2(BillCell - 6f, 76f));
             cell.rectTransform.pivot = new Vector2(0f, 0.5f);
@@ -211,6 +213,7 @@ public static class TableScreen
             picture.preserveAspect = true;
             var toggle = cell.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = cell;
+            toggle.colors = Look.StripCellTints;
             toggle.graphic = frame;
             toggle.SetIsOnWithoutNotify(i == 0);
             toggle.group = group;
