@@ -1,25 +1,22 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Fairground.App;
 
 /// <summary>
 /// Where the process's resident memory lies (Linux): the C allocator's main heap, other anonymous mappings
 /// (the managed heap, the allocator's other arenas and its large blocks, thread stacks), the runtime's
-/// compiled code, and mapped files (libraries, assemblies, fonts); with the C allocator's own count of the
-/// bytes it hands out and of those it holds free. Growth in "free" with "in use" flat is the allocator
-/// keeping freed memory; growth in "in use" is memory someone still holds.
+/// compiled code, and mapped files (libraries, assemblies, fonts).
 /// </summary>
-internal static partial class ProcessMemory
+internal static class ProcessMemory
 {
-    public readonly record struct Split(long heap, long anonymous, long jitCode, long files, long gpu);
+    public readonly record struct Split(long heap, long anonymous, long jitCode, long files);
 
     /// <summary>Resident bytes by kind of mapping, from /proc/self/smaps; null where it cannot be read.</summary>
     public static Split? Read()
     {
         try
         {
-            long heap = 0, anon = 0, jit = 0, files = 0, gpu = 0;
+            long heap = 0, anon = 0, jit = 0, files = 0;
             string kind = "";
             foreach (var line in File.ReadLines("/proc/self/smaps"))
             {
@@ -33,7 +30,6 @@ internal static partial class ProcessMemory
                         "" => "anon",
                         "[heap]" => "heap",
                         _ when name.StartsWith("/memfd:doublemapper", StringComparison.Ordinal) => "jit",
-                        _ when name.StartsWith("/dev/dri", StringComparison.Ordinal) => "gpu",
                         _ when name.StartsWith('[') => "anon",
                         _ => "file",
                     };
@@ -46,35 +42,13 @@ internal static partial class ProcessMemory
                         case "heap": heap += bytes; break;
                         case "anon": anon += bytes; break;
                         case "jit": jit += bytes; break;
-                        case "gpu": gpu += bytes; break;
                         default: files += bytes; break;
                     }
                 }
             }
-            return new Split(heap, anon, jit, files, gpu);
+            return new Split(heap, anon, jit, files);
         }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
     }
-
-    /// <summary>The C allocator's bytes handed out and held free (glibc), or null elsewhere.</summary>
-    public static (long inUse, long free)? Allocator()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            var m = mallinfo2();
-            return ((long)m.uordblks + (long)m.hblkhd, (long)m.fordblks);
-        }
-        catch (EntryPointNotFoundException) { return null; }
-        catch (DllNotFoundException) { return null; }
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct MallInfo2
-    {
-        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
-    }
-
-    [LibraryImport("libc.so.6")] private static partial MallInfo2 mallinfo2();
 }

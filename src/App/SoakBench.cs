@@ -200,8 +200,8 @@ public static class SoakBench
         {
             var line = string.Create(inv,
                 $"soak:   resident: c heap {m.heap / 1048576.0:F1} MB, other anonymous {m.anonymous / 1048576.0:F1} MB, compiled code {m.jitCode / 1048576.0:F1} MB, files {m.files / 1048576.0:F1} MB; gc committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1} MB, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled");
-            if (ProcessMemory.Allocator() is { } c)
-                line += string.Create(inv, $"; malloc in use {c.inUse / 1048576.0:F1} MB, free {c.free / 1048576.0:F1} MB");
+            if (NativeHeap.Counts() is { } c)
+                line += string.Create(inv, $"; malloc in use {c.inUse / 1048576.0:F1} MB, free {c.free / 1048576.0:F1} MB, free pages returned {NativeHeap.Returns} times ({NativeHeap.ReturnTime.TotalMilliseconds:F0} ms)");
             Console.WriteLine(line);
         }
         if (cycle == 0) return;

@@ -103,7 +103,6 @@ public sealed class GpuResources : IDisposable
             if (e.uploaded) Raylib.UnloadMesh(e.gpu);
             meshes.Remove(m);
         }
-        deadMeshes.Clear();
         foreach (var (t, e) in textures)
             if (frame - e.lastUsed > FramesToKeepUnused && !held.Contains(t)) deadTextures.Add(t);
         foreach (var t in deadTextures)
@@ -111,6 +110,9 @@ public sealed class GpuResources : IDisposable
             Raylib.UnloadTexture(textures[t].gpu);
             textures.Remove(t);
         }
+        // A scene gone: its arrays and the driver's copies of them were freed together, so hand the pages back.
+        if (deadMeshes.Count + deadTextures.Count > 0) NativeHeap.ReturnFreePages();
+        deadMeshes.Clear();
         deadTextures.Clear();
     }
 

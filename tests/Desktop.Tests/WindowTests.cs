@@ -103,7 +103,7 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
     }
 
     [Fact]
-    public void Meshes_upload_again_when_changed_and_are_freed_once_unused()
+    public void Meshes_upload_again_when_changed_and_are_freed_once_unused_handing_their_memory_back()
     {
         if (NoDisplay()) return;
         using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
@@ -124,9 +124,13 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         var after = At(Shot(host, rt, "changed.png"), (int)s.X, (int)s.Y);
         Assert.True(Near(after, (0, 0, 255), 40), $"changed mesh drawn {after}");
 
+        // Steady frames free nothing and hand nothing back; freeing the unused mesh hands free pages back once.
+        int returns = NativeHeap.Returns;
+        for (int i = 0; i < 120; i++) host.Frame(rt);
+        Assert.Equal((2, returns), (host.Gpu.MeshCount, NativeHeap.Returns));
         scene.green.SetActive(false);
         for (int i = 0; i < 120; i++) host.Frame(rt);
-        Assert.Equal(1, host.Gpu.MeshCount);
+        Assert.Equal((1, returns + 1), (host.Gpu.MeshCount, NativeHeap.Returns));
     }
 
     [Fact]
