@@ -105,6 +105,8 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
 
     public bool drawBegun => ballGroup is { curBall: > 0 } || RoundState is TVL_PP_State.ONDRAW or TVL_PP_State.TORESET;
 
+    public bool takesBets => state == TVL_PP_State.BETTING && !drawBegun;
+
     /// <summary>The bets go back while the table takes them, and while a re-drop is pending (the round was never read).</summary>
     public long stakesOnTable =>
         colorPicker is null ? 0

@@ -181,6 +181,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     /// <summary>True from the spin until the reset.</summary>
     public bool drawBegun => spun;
 
+    public bool takesBets => isReady && !spun;
+
     /// <summary>The stakes on a table that has not spun; once it has, the spin settles them.</summary>
     public long stakesOnTable => spun || colorPicker is null ? 0 : TVL_SR_SabongWheel.TotalOf(colorPicker.colorPicked);
 
