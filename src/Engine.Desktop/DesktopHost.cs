@@ -169,8 +169,13 @@ public sealed partial class DesktopHost : IDisposable
         if (!clock.IsRunning) clock.Start();
         if (Raylib.WindowShouldClose() || closeRequested) runtime.Quit();
         TakeKeyPresses();
-        if (KeyPressed(KeyboardKey.F11) ||
-            (KeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+        // Alt counts when it is held, or went down this frame or the one before: a quick Alt+Enter may have let
+        // go of Alt before the frame looks, or reach two frames, Alt in the first and Enter in the second.
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || KeyPressed(KeyboardKey.LeftAlt) || KeyPressed(KeyboardKey.RightAlt);
+        bool alt = altNow || altLastFrame;
+        altLastFrame = altNow;
+        if (KeyPressed(KeyboardKey.F11) || (KeyPressed(KeyboardKey.Enter) && alt))
             Raylib.ToggleBorderlessWindowed();
 
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
@@ -195,6 +200,8 @@ public sealed partial class DesktopHost : IDisposable
         Draw(runtime, box, fbw, fbh, step, stepAt - allocatedAt, GC.GetAllocatedBytesForCurrentThread() - stepAt);
     }
 
+    /// <summary>Alt was held or pressed in the last frame (for Alt+Enter).</summary>
+    private bool altLastFrame;
     private Runtime? preparedFor;
     private Scene? preparedScene;
     /// <summary>The paintings started for the current scene's pictures; the host waits for them when it closes.</summary>

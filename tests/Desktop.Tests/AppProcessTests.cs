@@ -122,8 +122,10 @@ public sealed class AppProcessTests(DisplayFixture display, ITestOutputHelper ou
         }
     }
 
-    [Fact]
-    public async Task F11_tapped_toggles_full_screen_and_back_to_the_window_it_was()
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public async Task A_full_screen_key_tapped_toggles_full_screen_and_back_to_the_window_it_was(string key)
     {
         if (NoDisplay()) return;
         if (!File.Exists("/usr/bin/xdotool")) { output.WriteLine("skipped: no xdotool"); return; }
@@ -141,10 +143,10 @@ public sealed class AppProcessTests(DisplayFixture display, ITestOutputHelper ou
                 return false;
             }
             var windowed = await Size();
-            // Each a press and release sent together, within one frame: a quick tap of the key.
-            await Xdo("key", "--window", window, "F11");
-            Assert.True(await Becomes(s => s != windowed), $"a tap of F11 goes full screen (the window stayed {windowed})");
-            await Xdo("key", "--window", window, "F11");
+            // Each a press and release sent together, within one frame: a quick tap of the key (Alt let go too).
+            await Xdo("key", "--window", window, key);
+            Assert.True(await Becomes(s => s != windowed), $"a tap of {key} goes full screen (the window stayed {windowed})");
+            await Xdo("key", "--window", window, key);
             Assert.True(await Becomes(s => s == windowed), $"the next tap brings the window back to {windowed} (now {await Size()})");
         }
         finally

@@ -322,6 +322,21 @@ public class ColorGameHoverAndBillTests
         Assert.Equal(Color.white, other.material.color);
     }
 
+    [Fact]
+    public void The_bill_under_the_mouse_brightens_its_cell()
+    {
+        using var rig = new ColorGameRig();
+        float Shown(int bill)
+        {
+            var cell = rig.host.Object(TVL_GlobalRefs.BillNames[bill]).GetComponent<Image>()!;
+            return (cell.color * cell.tint).a;
+        }
+        var r = rig.host.Object(TVL_GlobalRefs.BillNames[1]).GetComponent<RectTransform>()!.screenRect;
+        rig.host.Script.MoveTo(new System.Numerics.Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
+        rig.host.Frames(30);
+        Assert.True(Shown(1) >= 2.5f * Shown(2), $"hovered {Shown(1):F3}, beside it {Shown(2):F3}");
+    }
+
     [Theory]
     [InlineData(3, 20)]
     [InlineData(7, 500)]

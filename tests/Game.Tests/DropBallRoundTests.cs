@@ -32,6 +32,33 @@ public class DropBallRoundTests
     }
 
     [Fact]
+    public void A_double_click_on_reset_resets_the_table_without_dropping_a_ball_of_the_next_round()
+    {
+        using var rig = new DropBallRig(cash: 100);
+        rig.DropAll("the first round");
+        rig.Continue();
+
+        rig.Droset();
+        rig.Droset();
+        Step("the second click of the double click drops nothing", () =>
+        {
+            Assert.Equal(TVL_PP_State.BETTING, rig.State);
+            Assert.Equal(0, rig.Group.curBall);
+            Assert.True(rig.Menu.home!.interactable && rig.Menu.settings!.interactable, "the table is open for the next round");
+        });
+        rig.TapSquare(3);
+        Step("the next round takes bets", () => Assert.Equal(99, rig.Cash));
+
+        rig.host.Seconds(TVL_PP_UserMenu.AfterResetGap);
+        rig.Droset();
+        Step("a later press drops the first ball as before", () =>
+        {
+            Assert.Equal(1, rig.Group.curBall);
+            Assert.Equal(TVL_PP_State.ONDRAW, rig.State);
+        });
+    }
+
+    [Fact]
     public void A_round_without_bets_runs_the_whole_draw_and_shows_the_no_bet_outcome()
     {
         using var rig = new DropBallRig();

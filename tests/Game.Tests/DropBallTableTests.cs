@@ -139,6 +139,7 @@ public class DropBallTableTests
         Assert.True(rig.Result.isVisible);
         rig.Continue();
         rig.Droset();
+        rig.host.Seconds(TVL_PP_UserMenu.AfterResetGap);
 
         rig.TapSquare(1);
         rig.Droset();

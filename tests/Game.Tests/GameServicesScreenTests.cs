@@ -90,6 +90,25 @@ public class GameServicesScreenTests
     }
 
     [Fact]
+    public void A_long_name_and_a_big_score_show_whole_on_one_line_of_their_columns()
+    {
+        using var host = MenuWithPanel(signedIn: true);
+        Assert.True(Services.Rename(new string('W', LocalGameServices.LongestName)));
+        PlayGames.ReportLeaderboardScore(GameServiceIds.LeaderboardOverall, int.MaxValue);
+        host.Press(ServiceScreens.PanelName, "Card/LeaderboardsButton");
+        host.Seconds(0.5f);
+        var row = Services.leaderboardScreen!.rows[0];
+        var runs = UISystem.BuildDrawList(host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text).ToList();
+        foreach (var column in new[] { row.name!, row.score! })
+        {
+            var box = column.rectTransform.screenRect;
+            var run = Assert.Single(runs, c => c.text == column.text && c.rect.y >= box.y - 1f && c.rect.y < box.yMax);
+            Assert.True(run.rect.x >= box.x - 0.5f && run.rect.xMax <= box.xMax + 0.5f,
+                $"'{column.text}' drawn over {run.rect.x:F0}..{run.rect.xMax:F0}, its column is {box.x:F0}..{box.xMax:F0}");
+        }
+    }
+
+    [Fact]
     public void The_leaderboard_screen_lists_the_best_rows_marks_the_players_and_tells_its_rank_per_tab()
     {
         using var host = MenuWithPanel(signedIn: true);

@@ -7,6 +7,8 @@ public partial class TVL_CG_Engine
 {
     public bool drawBegun => SliderOffLevel || (EngineObject.Alive(cubeChecker) && cubeChecker.cubeLeftTray);
 
+    public bool takesBets => state == TVL_PP_State.BETTING && !drawBegun;
+
     public bool isHeld => hold.isHeld;
 
     /// <summary>The round's own state: through a hold, the state the table was held in.</summary>

@@ -43,6 +43,8 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     public float lastCheckSeconds { get; private set; }
 
     private readonly TVL_RoundHold<TVL_PP_State> hold = new(TVL_PP_State.WANDER, TVL_PP_State.BETTING);
+    /// <summary>When the table was last reset after a full draw, in unscaled seconds.</summary>
+    private float resetAt = float.NegativeInfinity;
     private Runtime? runtime;
     private bool closing;
 
@@ -102,6 +104,8 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
     private TVL_PP_State RoundState => state == TVL_PP_State.WANDER ? hold.rememberedState ?? TVL_PP_State.BETTING : state;
 
     public bool drawBegun => ballGroup is { curBall: > 0 } || RoundState is TVL_PP_State.ONDRAW or TVL_PP_State.TORESET;
+
+    public bool takesBets => state == TVL_PP_State.BETTING && !drawBegun;
 
     /// <summary>The bets go back while the table takes them, and while a re-drop is pending (the round was never read).</summary>
     public long stakesOnTable =>
@@ -163,6 +167,8 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
         {
             case TVL_PP_State.BETTING:
             case TVL_PP_State.ONDRAW:
+                // The second click of a double click on "Reset" is not the first drop of the next round.
+                if (state == TVL_PP_State.BETTING && Time.unscaledTime - resetAt < TVL_PP_UserMenu.AfterResetGap) return;
                 // The round moves on: a notice about the bets would only cover the board's foot.
                 lowerBet?.Set(false);
                 resetFirst?.Set(false);
@@ -176,6 +182,7 @@ public class TVL_PP_Engine : Behaviour, TVL_IGameTable
                     state = TVL_PP_State.BETTING;
                     userMenu?.GameHasBeenReset(true);
                     calDisplay?.Hide();
+                    resetAt = Time.unscaledTime;
                 }
                 else
                 {

@@ -8,6 +8,13 @@ namespace Tovali;
 /// </summary>
 public class TVL_PP_UserMenu : Behaviour
 {
+    /// <summary>
+    /// Seconds after a table reset in which its drop/reset button does not also start the next round: the
+    /// second click of a double click on "Reset" would otherwise drop or spin for a round the player has not
+    /// bet on yet.
+    /// </summary>
+    public const float AfterResetGap = 0.4f;
+
     public Image? drosetIcon;
     public Sprite? dropIcon;
     public Sprite? resetIcon;

@@ -22,6 +22,9 @@ public interface TVL_IGameTable
     /// </summary>
     bool drawBegun { get; }
 
+    /// <summary>True while a press on a betting square lays a chip: the round takes bets, no panel holds it and its draw has not begun.</summary>
+    bool takesBets { get; }
+
     /// <summary>
     /// The stakes standing on the table that go back to the wallet if the round ends unplayed (the app closes,
     /// the table goes away): the round's bets while it takes them; 0 once its draw is under way, which settles

@@ -18,7 +18,7 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
     /// Seconds after a reset in which the same button does not spin: the second click of a double click on
     /// "Reset" would otherwise start a spin the player did not ask for.
     /// </summary>
-    public const float SpinAfterResetGap = 0.4f;
+    public const float SpinAfterResetGap = TVL_PP_UserMenu.AfterResetGap;
 
     /// <summary>Seconds between the wheel's stop and the payout.</summary>
     public float delayCheck = 1f;
@@ -180,6 +180,8 @@ public class TVL_MR_Engine : Behaviour, TVL_IGameTable
 
     /// <summary>True from the spin until the reset.</summary>
     public bool drawBegun => spun;
+
+    public bool takesBets => isReady && !spun;
 
     /// <summary>The stakes on a table that has not spun; once it has, the spin settles them.</summary>
     public long stakesOnTable => spun || colorPicker is null ? 0 : TVL_SR_SabongWheel.TotalOf(colorPicker.colorPicked);

@@ -17,6 +17,7 @@ public static partial class DropBallTable
     {
         var row = new GameObject("ComboSquares");
         var picker = row.AddComponent<TVL_PP_Picker>();
+        var hover = row.AddComponent<SquareHover>();
         // The chip area of the squares' picture, in the world (its left is the player's left, +x; its top the far side, +z),
         // shrunk by a coin's radius so that whole coins lie inside it.
         var (zl, zt, zr, zb) = DropBallArt.ChipZone;
@@ -40,6 +41,7 @@ public static partial class DropBallTable
             r.material = new Material(Color.white) { glossiness = 0.1f };
             go.AddComponent<BoxCollider>().size = new Vector3(SquareSize.X, 0.04f, SquareSize.Y);
             parts.squares.Add(r);
+            hover.squares.Add(r);
         }
         return picker;
     }

@@ -19,16 +19,6 @@ public static class MachineScreen
         Left = new(0f, 0.5f), Right = new(1f, 0.5f), Centre = new(0.5f, 0.5f);
     private static readonly Color Bar = new(0.03f, 0.04f, 0.08f, 0.62f);
     private static readonly Color Light = new(0.97f, 0.95f, 0.9f);
-    /// <summary>
-    /// A chip's cell is a faint light patch on the dark strip that the pointer brightens: the usual tints, which
-    /// darken, would not show on it. Dimmed to a third at rest, it is lit three times as much under the pointer.
-    /// </summary>
-    private static readonly Color ChipCell = new(1f, 1f, 1f, 0.24f);
-    private static readonly ColorBlock ChipCellTints = ColorBlock.defaultColorBlock with
-    {
-        normalColor = new Color(1f, 1f, 1f, 1f / 3f), highlightedColor = Color.white,
-        pressedColor = new Color(0.8f, 0.8f, 0.8f, 1f), disabledColor = new Color(0.78f, 0.78f, 0.78f, 1f / 6f),
-    };
 
     /// <summary>Builds the screen onto the interface; the machine group and camera script are reached through the locator when pressed.</summary>
     public static void Build(QM_Interfaces ui)
@@ -132,7 +122,7 @@ public static class MachineScreen
         var group = strip.gameObject.AddComponent<ToggleGroup>();
         for (int i = 0; i < ChipToggles; i++)
         {
-            var cell = UI.Image(strip.transform, "Chip" + i, null, ChipCell, new Vector2(92f, 78f));
+            var cell = UI.Image(strip.transform, "Chip" + i, null, Look.StripCell, new Vector2(92f, 78f));
             cell.cornerRadius = 14f;
             cell.rectTransform.Place(Left, new Vector2(14f + i * 100f, 0f), new Vector2(92f, 78f));
             var frame = UI.Image(cell.transform, "Chosen", null, Look.Gold.WithAlpha(0.6f), new Vector2(92f, 78f));
@@ -145,7 +135,7 @@ public static class MachineScreen
             ui.chips.Add(picture);
             var toggle = cell.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = cell;
-            toggle.colors = ChipCellTints;
+            toggle.colors = Look.StripCellTints;
             toggle.graphic = frame;
             toggle.SetIsOnWithoutNotify(false);
             toggle.group = group;

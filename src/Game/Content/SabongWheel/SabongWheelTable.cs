@@ -136,6 +136,7 @@ public static class SabongWheelTable
     {
         var mat = new GameObject("ColorMat");
         var picker = mat.AddComponent<TVL_SR_SabongWheel>();
+        var hover = mat.AddComponent<SquareHover>();
         for (int slot = 0; slot < GamePalette.Count; slot++)
         {
             int col = slot % 3, row = slot / 3;
@@ -146,7 +147,9 @@ public static class SabongWheelTable
             square.transform.position = centre;
             square.transform.rotation = Rot.AngleAxis(180f, Rot.Up);
             var size = new Vector3(SquareSize.X, 0.08f, SquareSize.Y);
+            // A material each, so that the square under the pointer can light up alone.
             Show(square, Meshes.RoundedSlab(size, 0.12f, Color.white), new Material(Color.white, WheelArt.Square(slot)) { glossiness = 0.1f });
+            hover.squares.Add(square.GetComponent<MeshRenderer>()!);
             square.AddComponent<BoxCollider>().size = size;
         }
         return picker;

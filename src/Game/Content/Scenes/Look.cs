@@ -14,6 +14,18 @@ public static class Look
     public static readonly Color Secondary = new(0.84f, 0.86f, 0.9f);
 
     /// <summary>
+    /// A chip's or bill's cell on a dark strip is a faint light patch that the pointer brightens: the usual
+    /// tints, which darken, would not show on it. Dimmed to a third at rest, it is lit three times as much
+    /// under the pointer (<see cref="StripCellTints"/>).
+    /// </summary>
+    public static readonly Color StripCell = new(1f, 1f, 1f, 0.24f);
+    public static readonly ColorBlock StripCellTints = ColorBlock.defaultColorBlock with
+    {
+        normalColor = new Color(1f, 1f, 1f, 1f / 3f), highlightedColor = Color.white,
+        pressedColor = new Color(0.8f, 0.8f, 0.8f, 1f), disabledColor = new Color(0.78f, 0.78f, 0.78f, 1f / 6f),
+    };
+
+    /// <summary>
     /// The background colours the player may choose behind the table; every scene's camera control holds
     /// this list and the settings panel has one toggle per colour.
     /// </summary>

@@ -216,6 +216,8 @@ public static class ServiceScreens
             t.text = text; t.fontSize = size; t.color = color; t.bold = bold; t.alignment = alignment;
             t.raycastTarget = false;
             t.verticalOverflow = VerticalWrapMode.Truncate;
+            // One line each: a long name or a big score is drawn smaller, not broken with its end cut off.
+            t.shrinkToFit = true;
             return t;
         }
         return (Column("Rank", a, 0f, 0.09f, TextAnchor.MiddleCenter), Column("Player", b, 0.09f, 0.52f, TextAnchor.MiddleLeft),

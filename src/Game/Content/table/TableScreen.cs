@@ -198,7 +198,7 @@ public static class TableScreen
         for (int i = 0; i < GameArt.Denominations.Count; i++)
         {
             int amount = GameArt.Denominations[i];
-            var cell = UI.Image(content.transform, TVL_GlobalRefs.BillNames[i], null, new Color(1f, 1f, 1f, 0.08f), new Vector2(BillCell - 6f, 76f));
+            var cell = UI.Image(content.transform, TVL_GlobalRefs.BillNames[i], null, Look.StripCell, new Vector2(BillCell - 6f, 76f));
             cell.cornerRadius = 12f;
             cell.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(3f + i * BillCell, 0f), new Vector2(BillCell - 6f, 76f));
             cell.rectTransform.pivot = new Vector2(0f, 0.5f);
@@ -213,6 +213,7 @@ public static class TableScreen
             picture.preserveAspect = true;
             var toggle = cell.gameObject.AddComponent<Toggle>();
             toggle.targetGraphic = cell;
+            toggle.colors = Look.StripCellTints;
             toggle.graphic = frame;
             toggle.SetIsOnWithoutNotify(i == 0);
             toggle.group = group;
