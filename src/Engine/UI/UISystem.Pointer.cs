@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Fairground.Engine;
@@ -184,20 +183,13 @@ public sealed partial class UISystem
     private void Send<T>(GameObject go, Action<T, PointerEventData> call) where T : class
     {
         if (!EngineObject.Alive(go)) return;
-        var list = go.components;
-        int count = list.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(count);
-        list.CopyTo(copy);
-        try
+        using var copy = new Snapshot<Component>(go.components);
+        for (int i = 0; i < copy.Count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                var c = copy[i];
-                if (c is not T h || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
-                try { call(h, eventData); }
-                catch (Exception e) { Log.Error($"UI handler {c.GetType().Name}.{typeof(T).Name} on '{go.name}' failed: {e}"); }
-            }
+            var c = copy[i];
+            if (c is not T h || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
+            try { call(h, eventData); }
+            catch (Exception e) { Log.Error($"UI handler {c.GetType().Name}.{typeof(T).Name} on '{go.name}' failed: {e}"); }
         }
-        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 }
