@@ -25,6 +25,13 @@ public static class SoakBench
     {
         var dataPath = AppInfo.DataPathFor(dataDir ?? Path.Combine(Path.GetTempPath(), "tovali-soak-" + Environment.ProcessId));
         Directory.CreateDirectory(dataPath);
+        // It plays and saves as a playing window does, so it keeps off a folder that one holds.
+        if (DataFolderLock.Take(dataPath, out var held, out var lockProblem) == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"soak: {lockProblem}");
+            return 1;
+        }
+        using var folderLock = held;
         using var fileLog = AppInfo.InstallFileLog(dataPath);
         Log.ConsoleLevel = LogLevel.Warning;
         DesktopHost window;

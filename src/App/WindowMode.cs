@@ -14,10 +14,15 @@ public static class WindowMode
     /// <summary>Plays until the window closes; with a screenshot path, saves the window after some seconds and exits.</summary>
     public static int Run(string? dataDir, string scene, string? screenshot, float after, string? configUrl = null)
     {
-        // The log file first, so that what the window, its fonts and its audio say at start-up is kept.
         var dataPath = AppInfo.DataPathFor(dataDir);
+        // The data folder is this game's alone while it runs (held to the very end, past the last save).
+        var claim = DataFolderLock.Take(dataPath, out var held, out var lockProblem);
+        if (claim == DataFolderLock.Outcome.HeldElsewhere) return AlreadyRunningWindow.Run(dataPath, lockProblem!, screenshot, after);
+        using var folderLock = held;
+        // The log file next, so that what the window, its fonts and its audio say at start-up is kept.
         using var fileLog = AppInfo.InstallFileLog(dataPath);
         Log.Info($"Tovali Fair {AppInfo.BuildVersionText} starting; data folder '{dataPath}'.");
+        if (claim == DataFolderLock.Outcome.Unavailable) Log.Warning($"Data folder: {lockProblem}; a second copy of the game would not be stopped.");
         // A termination signal closes the game as the window's close button does: a round under way is
         // settled and the profile saved. (Ctrl+C in a terminal too.) One that comes while the window opens
         // closes it as soon as it is open.
@@ -59,7 +64,8 @@ public static class WindowMode
         }
     }
 
-    private static int Screenshot(DesktopHost host, Runtime runtime, string path, float after)
+    /// <summary>Plays at least <paramref name="after"/> seconds, then saves the window as a PNG; 0 when saved.</summary>
+    internal static int Screenshot(DesktopHost host, Runtime runtime, string path, float after)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;

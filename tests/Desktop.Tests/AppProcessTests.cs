@@ -6,7 +6,7 @@ namespace Fairground.Tests;
 
 /// <summary>
 /// The App run as a child process, as a player starts it: the screenshot run, its refusals of bad arguments, a
-/// start without a display, the termination signal, clicks and keys sent to its window, and the batch verbs.
+/// start without a display, a second copy on the same data folder, the termination signal, clicks and keys sent to its window, and the batch verbs.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class AppProcessTests(DisplayFixture display, ITestOutputHelper output) : IDisposable
@@ -80,6 +80,48 @@ public sealed class AppProcessTests(DisplayFixture display, ITestOutputHelper ou
         output.WriteLine(await stdout + await stderr);
         Assert.Equal(0, p.ExitCode);
         Assert.Contains("\"UserData\"", File.ReadAllText(Path.Combine(dir, SettingsStore.FileName)));
+    }
+
+    [Fact]
+    public async Task A_second_copy_on_the_data_folder_shows_a_notice_and_touches_nothing_until_the_first_is_gone_even_killed()
+    {
+        if (NoDisplay()) return;
+        using var first = Process.Start(AppStart(true, "--data-dir", dir))!;
+        var firstOut = first.StandardOutput.ReadToEndAsync();
+        var firstErr = first.StandardError.ReadToEndAsync();
+        try
+        {
+            var settings = Path.Combine(dir, SettingsStore.FileName);
+            for (var until = DateTime.UtcNow.AddSeconds(40); DateTime.UtcNow < until && !(File.Exists(settings) && File.ReadAllText(settings).Contains("UserData"));)
+                await Task.Delay(200);
+            Assert.False(first.HasExited, "the first copy plays");
+            var files = Directory.GetFiles(dir).Order().ToArray();
+
+            var png = Path.Combine(dir, "..", Path.GetFileName(dir) + "-second.png");
+            var (code, stdout, stderr) = RunApp("--data-dir", dir, "--screenshot", png, "--after", "0.3");
+            try
+            {
+                Assert.Equal(75, code);
+                Assert.Contains("Tovali Fair is already running", stderr);
+                Assert.Contains(DataFolderLock.FileName, stderr);
+                Assert.Contains("screenshot:", stdout);
+                Assert.True(WindowTests.DistinctColours(Png.Decode(File.ReadAllBytes(png))) > 20, "the notice is drawn");
+            }
+            finally { File.Delete(png); }
+            Assert.Equal(files, Directory.GetFiles(dir).Order().ToArray());
+            Assert.DoesNotContain("already running", File.ReadAllText(Path.Combine(dir, AppInfo.LogFileName)));
+            Assert.False(first.HasExited, "the first copy plays on");
+        }
+        finally
+        {
+            // Killed, as a crash ends it: its lock goes with it.
+            first.Kill();
+            first.WaitForExit();
+            output.WriteLine(await firstOut + await firstErr);
+        }
+        var (after, afterOut, _) = RunApp("--data-dir", dir, "--screenshot", Path.Combine(dir, "after.png"), "--after", "0.3");
+        Assert.Equal(0, after);
+        Assert.Contains("screenshot:", afterOut);
     }
 
     [Fact]

@@ -209,4 +209,42 @@ public class UIPointerTests
         Assert.Equal(Selectable.SelectionState.Normal, b.currentSelectionState);
         Assert.Equal(Color.white, img.tint);
     }
+
+    [Fact]
+    public void Moving_over_buttons_and_dragging_a_slider_make_no_garbage()
+    {
+        using var f = new UIFixture();
+        f.ButtonAt(new Vector2(270f, 200f), "a");
+        f.ButtonAt(new Vector2(270f, 300f), "b");
+        var slider = UI.Slider(f.Root, "slider", 0f, 100f, 0f, new Vector2(320f, 24f)); // x 110..430 at y 480
+        // The pointer to and fro across both buttons (enter and exit every few frames), then along the slider held.
+        void Sweep(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                f.host.Script.MoveTo(new Vector2(270f, 150f + (i * 23) % 220));
+                f.host.Step();
+            }
+        }
+        void DragAlong(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                f.host.Script.MoveTo(new Vector2(120f + (i * 7) % 300, 480f));
+                f.host.Step();
+            }
+        }
+        Sweep(30);
+        f.host.Script.Press(new Vector2(120f, 480f));
+        DragAlong(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        DragAlong(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        Assert.InRange(slider.value, 1f, 100f);
+        f.host.Script.Release();
+        f.host.Step();
+        allocated = GC.GetAllocatedBytesForCurrentThread();
+        Sweep(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
 }

@@ -109,6 +109,23 @@ public class GameServicesScreenTests
     }
 
     [Fact]
+    public void A_long_name_shows_on_one_line_inside_the_name_field_and_the_status()
+    {
+        using var host = MenuWithPanel(signedIn: true);
+        Assert.True(Services.Rename(new string('W', LocalGameServices.LongestName)));
+        host.Step();
+        var panel = Services.panel!.GetComponent<GameServicesPanel>()!;
+        var runs = UISystem.BuildDrawList(host.Runtime).Commands.Where(c => c.kind == UIDrawKind.Text).ToList();
+        foreach (var line in new[] { panel.nameField!.label!, panel.status! })
+        {
+            var box = line.rectTransform.screenRect;
+            var run = Assert.Single(runs, c => c.text == line.text);
+            Assert.True(run.rect.x >= box.x - 0.5f && run.rect.xMax <= box.xMax + 0.5f && run.rect.y >= box.y - 0.5f && run.rect.yMax <= box.yMax + 0.5f,
+                $"'{line.text}' drawn over {run.rect}, its box is {box}");
+        }
+    }
+
+    [Fact]
     public void The_leaderboard_screen_lists_the_best_rows_marks_the_players_and_tells_its_rank_per_tab()
     {
         using var host = MenuWithPanel(signedIn: true);

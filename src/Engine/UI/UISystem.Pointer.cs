@@ -81,11 +81,11 @@ public sealed partial class UISystem
         before.AddRange(hovered);
         foreach (var go in before)
             if (!scratchChain.Contains(go) && EngineObject.Alive(go))
-                Send<IPointerExitHandler>(go, h => h.OnPointerExit(eventData));
+                Send<IPointerExitHandler>(go, static (h, e) => h.OnPointerExit(e));
         hovered.Clear();
         hovered.AddRange(scratchChain);
         foreach (var go in scratchChain)
-            if (!before.Contains(go)) Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(eventData));
+            if (!before.Contains(go)) Send<IPointerEnterHandler>(go, static (h, e) => h.OnPointerEnter(e));
     }
 
     private static bool SameItems(List<GameObject> a, List<GameObject> b)
@@ -105,8 +105,8 @@ public sealed partial class UISystem
         dragHandler = Find<IDragHandler>(target);
         eventData.pointerPress = downHandler ?? clickHandler;
         clickEligible = clickHandler is not null;
-        if (downHandler is not null) Send<IPointerDownHandler>(downHandler, h => h.OnPointerDown(eventData));
-        if (dragHandler is not null) Send<IInitializePotentialDragHandler>(dragHandler, h => h.OnInitializePotentialDrag(eventData));
+        if (downHandler is not null) Send<IPointerDownHandler>(downHandler, static (h, e) => h.OnPointerDown(e));
+        if (dragHandler is not null) Send<IInitializePotentialDragHandler>(dragHandler, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private void Hold(Vector2 pos)
@@ -122,29 +122,29 @@ public sealed partial class UISystem
             var pressTarget = eventData.pointerPress;
             if (pressTarget is not null && pressTarget != dragHandler)
             {
-                Send<IPointerUpHandler>(pressTarget, h => h.OnPointerUp(eventData));
+                Send<IPointerUpHandler>(pressTarget, static (h, e) => h.OnPointerUp(e));
                 eventData.pointerPress = null;
                 downHandler = null;
                 clickEligible = false;
             }
-            Send<IBeginDragHandler>(dragHandler, h => h.OnBeginDrag(eventData));
+            Send<IBeginDragHandler>(dragHandler, static (h, e) => h.OnBeginDrag(e));
         }
         if (eventData.delta != Vector2.Zero || eventData.dragging)
-            Send<IDragHandler>(dragHandler, h => h.OnDrag(eventData));
+            Send<IDragHandler>(dragHandler, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(GameObject? target)
     {
         var press = eventData.pointerPress;
-        if (press is not null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(eventData));
+        if (press is not null) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
         // A release over the pressed control clicks it; so does a tap that never moved, even when the
         // control itself moved meanwhile (a panel still scaling in under the finger).
         bool sameTarget = target is not null && Find<IPointerClickHandler>(target) == clickHandler;
         bool tap = !eventData.dragging && (eventData.position - eventData.pressPosition).Length() < dragThreshold;
         if (clickEligible && clickHandler is not null && clickHandler.activeInHierarchy && (sameTarget || tap))
-            Send<IPointerClickHandler>(clickHandler, h => h.OnPointerClick(eventData));
+            Send<IPointerClickHandler>(clickHandler, static (h, e) => h.OnPointerClick(e));
         if (eventData.dragging && dragHandler is not null)
-            Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(eventData));
+            Send<IEndDragHandler>(dragHandler, static (h, e) => h.OnEndDrag(e));
         pressActive = false;
         eventData.dragging = false;
         eventData.pointerPress = null;
@@ -175,13 +175,20 @@ public sealed partial class UISystem
         return null;
     }
 
-    private static void Send<T>(GameObject go, Action<T> call) where T : class
+    /// <summary>
+    /// Calls each handler of the object with the event. The components are walked from a pooled copy (a handler
+    /// may add or remove components) and the calls are static lambdas given the event, so that hovering and
+    /// dragging make no garbage.
+    /// </summary>
+    private void Send<T>(GameObject go, Action<T, PointerEventData> call) where T : class
     {
         if (!EngineObject.Alive(go)) return;
-        foreach (var c in go.components.ToArray())
+        using var copy = new Snapshot<Component>(go.components);
+        for (int i = 0; i < copy.Count; i++)
         {
+            var c = copy[i];
             if (c is not T h || c.IsDestroyed || (c is Behaviour b && !b.isActiveAndEnabled)) continue;
-            try { call(h); }
+            try { call(h, eventData); }
             catch (Exception e) { Log.Error($"UI handler {c.GetType().Name}.{typeof(T).Name} on '{go.name}' failed: {e}"); }
         }
     }

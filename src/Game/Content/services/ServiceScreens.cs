@@ -45,6 +45,8 @@ public static class ServiceScreens
         var card = Look.CardAt(panel.transform, "Card", new Vector2(460f, 640f));
         Look.Line(card, "Title", "Game services", 24f, 48f, 34f, bold: true);
         var status = Look.Line(card, "Status", "", 78f, 32f, 22f, color: Faint);
+        // A long name would wrap the line up into the title.
+        status.shrinkToFit = true;
 
         Look.Line(card, "NameLabel", "Your name on the boards", 124f, 30f, 20f, alignment: TextAnchor.MiddleLeft, inset: 40f);
         var frame = UI.Image(card, "NameField", null, Color.white, new Vector2(250f, 56f));
@@ -55,6 +57,8 @@ public static class ServiceScreens
         var nameText = UI.Text(frame.transform, "Text", "", 24f, TextAnchor.MiddleLeft, RowInk);
         nameText.rectTransform.offsetMin = new Vector2(14f, 0f);
         nameText.rectTransform.offsetMax = new Vector2(-10f, 0f);
+        // One line: a long name is drawn smaller rather than wrapped over the field's edges.
+        nameText.shrinkToFit = true;
         var field = frame.gameObject.AddComponent<NameField>();
         field.label = nameText;
         field.frame = frame;
