@@ -64,14 +64,8 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
         if (NoDisplay()) return;
         using var host = DesktopHost.Open(new DesktopHostOptions { WindowSize = (540, 960), VSync = false, Audio = false, Title = "window test" });
         using var rt = new Runtime(new RuntimeOptions { PersistData = false, AudioDevice = host.AudioDevice, TextMeasurer = host.Fonts });
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 40f;
-        camera.backgroundColor = Color.FromBytes(26, 51, 204);
-        cam.transform.position = new Vector3(0, 0, -10);
-        var light = new GameObject("Light").AddComponent<Light>();
-        light.ambient = new Color(0.2f, 0.2f, 0.2f);
-        light.shadows = true;
+        var camera = TestCamera();
+        var light = TestLight(shadows: true);
         // Travelling away from the camera and a little to the right of the screen (-x).
         light.transform.rotation = Rot.LookRotation(Vector3.Normalize(new Vector3(-0.2f, 0f, 1f)), Vector3.UnitY);
         Solid("Wall", Meshes.Box(new Vector3(12f, 14f, 0.5f), Color.white), new Vector3(0, 0, 5), new Material(new Color(0.6f, 0.6f, 0.6f)) { glossiness = 0f });
@@ -244,17 +238,30 @@ public sealed class WindowTests(DisplayFixture display, ITestOutputHelper output
 
     private sealed record Scene3(Camera camera, GameObject red, GameObject green, Text title);
 
-    private static Scene3 TestScene()
+    /// <summary>The tests' camera: ten units before the origin, looking along +z, over a blue background.</summary>
+    private static Camera TestCamera()
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 40f;
         camera.backgroundColor = Color.FromBytes(26, 51, 204);
         cam.transform.position = new Vector3(0, 0, -10);
-        // The light travels the way the camera looks, so the faces the camera sees are fully lit.
+        return camera;
+    }
+
+    private static Light TestLight(bool shadows)
+    {
         var light = new GameObject("Light").AddComponent<Light>();
         light.ambient = new Color(0.2f, 0.2f, 0.2f);
-        light.shadows = false;
+        light.shadows = shadows;
+        return light;
+    }
+
+    private static Scene3 TestScene()
+    {
+        var camera = TestCamera();
+        // The light travels the way the camera looks, so the faces the camera sees are fully lit.
+        TestLight(shadows: false);
         var red = Box("Red", new Vector3(2f, 1f, 0f), new Color(1f, 0f, 0f));
         var green = Box("Green", new Vector3(-2f, -1.5f, 0f), new Color(0f, 1f, 0f));
         var canvas = new GameObject("Canvas");
