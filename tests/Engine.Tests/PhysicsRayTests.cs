@@ -4,6 +4,7 @@ using Fairground.Engine;
 namespace Fairground.Tests;
 
 /// <summary>Rays and what they see: query-only colliders, the nearest accepted hit, all hits.</summary>
+[Collection(AllocationCounts.Name)]
 public class PhysicsRayTests
 {
     [Fact]

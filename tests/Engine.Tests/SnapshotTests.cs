@@ -2,6 +2,7 @@ using Fairground.Engine;
 
 namespace Fairground.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class SnapshotTests
 {
     private sealed class Item;

@@ -3,6 +3,7 @@ using Fairground.Engine;
 
 namespace Fairground.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class UIPointerTests
 {
     private static readonly Vector2 Center = new(270f, 480f);

@@ -3,6 +3,7 @@ using Fairground.Engine;
 
 namespace Fairground.Tests;
 
+[Collection(AllocationCounts.Name)]
 public class UITextTests
 {
     private static readonly FixedMeasurer M = new();

@@ -7,6 +7,7 @@ namespace Fairground.Tests;
 /// A warm idle frame allocates nothing on the main loop (the engine's step and the UI's draw list), so the
 /// garbage collector has nothing to do during play.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public class FrameAllocationTests
 {
     [Theory]
