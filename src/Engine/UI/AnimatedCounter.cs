@@ -97,7 +97,7 @@ public sealed class AnimatedCounter : Behaviour
     private char[] digits = new char[32];
     private CompositeFormat? parsed;
     private string? parsedFrom;
-    // A format of one hole, "{0}" or "{0:spec}", between plain texts: [0, prefix) + the number + [suffix, end).
+    // A format of one hole, "{0}" or "{0:N0}" (any format after the colon), between plain texts: [0, prefix) + the number + [suffix, end).
     private bool oneHole;
     private int prefix, specStart, specLength, suffix;
 
@@ -137,7 +137,7 @@ public sealed class AnimatedCounter : Behaviour
         return true;
     }
 
-    /// <summary>Whether a format is plain text, one "{0}" or "{0:spec}", and plain text (no other braces).</summary>
+    /// <summary>Whether a format is plain text, one "{0}" or "{0:format}", and plain text (no other braces).</summary>
     private static bool OneHole(string f, out int prefix, out int specStart, out int specLength, out int suffix)
     {
         prefix = f.IndexOf('{');
